@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Reflection;
+
+namespace ShoalRider.Engine;
+
+/// <summary>
+/// Copies an object tree for Instantiate. Components are copied field by field; fields that refer to
+/// objects, transforms or components inside the copied tree (also inside arrays and lists) are pointed
+/// at the copies, so a template's wiring carries over. Other reference fields are shared with the
+/// original; a component that owns mutable state deep-copies it in OnCopiedFrom.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    public static GameObject Copy(Runtime runtime, GameObject original, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var created = new List<GameObject>();
+        var pairs = new List<(Component Original, Component Copy)>();
+        var root = CopyTree(original, map, created, pairs);
+
+        foreach (var (_, copy) in pairs) Remap(copy, map);
+        foreach (var (orig, copy) in pairs) copy.OnCopiedFrom(orig);
+
+        if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
+        root.RecomputeActiveSilently();
+        var scene = parent?.GameObject.Scene ?? runtime.Scenes.ActiveScene;
+        foreach (var go in created) runtime.AdoptTemplateCopy(go, scene);
+        runtime.BringToLife(created);
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<GameObject> created,
+        List<(Component, Component)> pairs)
+    {
+        var copy = source.CopyShell();
+        created.Add(copy);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.ComponentList)
+        {
+            if (c.Destroyed) continue;
+            var cc = c.CloneShallow();
+            copy.AddCopiedComponent(cc);
+            map[c] = cc;
+            pairs.Add((c, cc));
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            var childCopy = CopyTree(child.GameObject, map, created, pairs);
+            childCopy.Transform.SetParent(copy.Transform, keepWorld: false);
+        }
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(copy.GetType()))
+        {
+            var value = f.GetValue(copy);
+            switch (value)
+            {
+                case null:
+                    continue;
+                case Array array:
+                    var newArray = (Array)array.Clone();
+                    for (var i = 0; i < newArray.Length; i++)
+                        if (newArray.GetValue(i) is { } e && map.TryGetValue(e, out var m)) newArray.SetValue(m, i);
+                    f.SetValue(copy, newArray);
+                    break;
+                case IList list when value.GetType().IsGenericType:
+                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list) newList.Add(e is not null && map.TryGetValue(e, out var mm) ? mm : e);
+                    f.SetValue(copy, newList);
+                    break;
+                default:
+                    if (map.TryGetValue(value, out var mapped)) f.SetValue(copy, mapped);
+                    break;
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (ReferenceFields)
+        {
+            if (ReferenceFields.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (IsSceneReference(f.FieldType)) list.Add(f);
+            fields = list.ToArray();
+            ReferenceFields[type] = fields;
+            return fields;
+        }
+    }
+
+    private static bool IsSceneReference(Type t)
+    {
+        if (IsSceneType(t)) return true;
+        if (t.IsArray) return IsSceneType(t.GetElementType()!);
+        return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSceneType(t.GetGenericArguments()[0]);
+    }
+
+    private static bool IsSceneType(Type t) =>
+        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+}

@@ -1,0 +1,29 @@
+namespace ShoalRider.Engine;
+
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// What the engine asks of a host that draws: everything is in logical screen pixels (1280 × 720, y down);
+/// the host scales and letterboxes to the window. Calls come in back-to-front order within one frame.
+/// </summary>
+public interface IRenderer
+{
+    void Begin(Color clearColor);
+
+    /// <summary>Draws a texture region turned about <paramref name="origin"/> (texels from the region's top-left) placed at <paramref name="position"/>.</summary>
+    void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY);
+
+    /// <summary>Draws the part of a texture region that a radial fill of <paramref name="fillAmount"/> (0..1) uncovers, starting at the top, clockwise or not.</summary>
+    void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color);
+
+    void DrawText(string text, float size, Rect box, TextAlign alignment, Color color);
+
+    Vector2 MeasureText(string text, float size);
+
+    void End();
+}

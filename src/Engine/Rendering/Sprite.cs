@@ -1,0 +1,29 @@
+namespace ShoalRider.Engine;
+
+/// <summary>A region of a texture with a pivot, drawn at <see cref="PixelsPerUnit"/> texels per world unit.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, RectInt? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, string name = "")
+    {
+        Texture = texture;
+        Rect = rect ?? new RectInt(0, 0, texture.Width, texture.Height);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name.Length > 0 ? name : texture.Name;
+    }
+
+    public Texture2D Texture { get; }
+
+    public RectInt Rect { get; }
+
+    /// <summary>The point the sprite turns about, as a fraction of its size from the top-left corner.</summary>
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public string Name { get; }
+
+    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f) => new(texture, null, null, pixelsPerUnit);
+}

@@ -1,0 +1,58 @@
+namespace ShoalRider.Engine;
+
+/// <summary>
+/// A picture made in code: RGBA texels, row by row from the top. The host uploads it to the GPU on first
+/// use and again whenever <see cref="Apply"/> bumped its version, so a texture can be redrawn at run time.
+/// </summary>
+public sealed class Texture2D
+{
+    private static int _nextId;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one texel.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new Color32[width * height];
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Color32[] Pixels { get; }
+
+    /// <summary>Bumped by Apply; the host re-uploads when it differs from what it holds.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Nearest-texel sampling instead of smooth filtering (pixel art, masks).</summary>
+    public bool PointFilter { get; set; }
+
+    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
+
+    public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
+
+    public void Fill(Color32 c) => Array.Fill(Pixels, c);
+
+    public void Apply() => Version++;
+
+    private static Texture2D? _white;
+
+    /// <summary>A shared 1 × 1 white texture for plain rectangles and tinted fills.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (_white is null)
+            {
+                var t = new Texture2D(1, 1, "white");
+                t.Fill(new Color32(255, 255, 255, 255));
+                t.Apply();
+                _white = t;
+            }
+            return _white;
+        }
+    }
+}

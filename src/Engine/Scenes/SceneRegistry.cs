@@ -1,0 +1,110 @@
+namespace ShoalRider.Engine;
+
+/// <summary>
+/// The scenes the game registered, by name and build index, and the one that is loaded. A load asked
+/// for during a frame happens at the end of that frame: every object of the old scene is destroyed
+/// except those kept with DontDestroyOnLoad, then the new scene's builder makes its objects.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly List<(string Name, Action Build)> _scenes = new();
+    private readonly Runtime _runtime;
+    private int _requested = -1;
+
+    internal SceneRegistry(Runtime runtime)
+    {
+        _runtime = runtime;
+        ActiveScene = new Scene("", -1);
+        PersistentScene = new Scene("DontDestroyOnLoad", -1);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    internal Scene PersistentScene { get; }
+
+    public int Count => _scenes.Count;
+
+    public IEnumerable<string> Names => _scenes.Select(s => s.Name);
+
+    /// <summary>Registers a scene; build indices follow registration order.</summary>
+    public int Register(string name, Action build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException("Scene registered twice: " + name);
+        _scenes.Add((name, build));
+        return _scenes.Count - 1;
+    }
+
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < _scenes.Count; i++)
+            if (_scenes[i].Name == name) return i;
+        return -1;
+    }
+
+    public bool Contains(string name) => IndexOf(name) >= 0;
+
+    public void Load(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0)
+        {
+            Debug.LogError("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+        _requested = index;
+    }
+
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+        {
+            Debug.LogError("Cannot load scene: invalid scene index " + buildIndex + ".");
+            return;
+        }
+        _requested = buildIndex;
+    }
+
+    /// <summary>Loads at once, outside a frame: used to open the first scene.</summary>
+    public void LoadImmediately(string name)
+    {
+        Load(name);
+        ApplyPendingLoad();
+    }
+
+    internal bool HasPendingLoad => _requested >= 0;
+
+    internal void ApplyPendingLoad()
+    {
+        if (_requested < 0) return;
+        var index = _requested;
+        _requested = -1;
+        _runtime.DestroySceneObjects(ActiveScene);
+        ActiveScene = new Scene(_scenes[index].Name, index);
+        _scenes[index].Build();
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        SetScene(root.GameObject, PersistentScene);
+    }
+
+    private static void SetScene(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        foreach (var c in go.Transform.Children) SetScene(c.GameObject, scene);
+    }
+}
+
+/// <summary>Static access to the current runtime's scenes, in the form component code expects.</summary>
+public static class SceneManager
+{
+    private static SceneRegistry R => Runtime.RequireCurrent().Scenes;
+
+    public static Scene GetActiveScene() => R.ActiveScene;
+
+    public static void LoadScene(string name) => R.Load(name);
+
+    public static void LoadScene(int buildIndex) => R.Load(buildIndex);
+}
