@@ -1,0 +1,80 @@
+namespace ShoalRider.Backend.Client;
+
+/// <summary>Why a backend call was refused or could not be made. The names travel on the wire as text.</summary>
+public enum BackendErrorCode
+{
+    Unknown = 0,
+    AccountNotFound,
+    InvalidEmailOrPassword,
+    EmailAddressNotAvailable,
+    UsernameNotAvailable,
+    InsufficientFunds,
+    ItemNotFound,
+    NoRemainingUses,
+    ItemNotConsumable,
+    NotAuthenticated,
+    NotAuthorized,
+    InvalidParams,
+    InvalidTitleId,
+    RequestTooLarge,
+    NotFound,
+    // Transport and service failures: the request may not have reached the store at all.
+    ServiceUnavailable,
+    ConnectionError,
+    Timeout,
+    InternalError,
+}
+
+/// <summary>A refused or failed call as the game's error callback receives it.</summary>
+public sealed class BackendError
+{
+    public BackendError()
+    {
+    }
+
+    public BackendError(BackendErrorCode code, string message)
+    {
+        Code = code;
+        Message = message;
+    }
+
+    public BackendErrorCode Code { get; set; }
+    public string Message { get; set; } = "";
+    /// <summary>The HTTP status when the reply came over HTTP; 0 in process.</summary>
+    public int HttpStatus { get; set; }
+    /// <summary>The operation that failed, e.g. "purchase-item".</summary>
+    public string Operation { get; set; } = "";
+
+    /// <summary>One readable line for the debug log.</summary>
+    public string GenerateErrorReport()
+    {
+        var where = Operation.Length > 0 ? "/v1/" + Operation : "backend";
+        var status = HttpStatus != 0 ? " (HTTP " + HttpStatus + ")" : "";
+        return where + " failed" + status + ": " + Code + " - " + Message;
+    }
+
+    public override string ToString() => GenerateErrorReport();
+}
+
+/// <summary>A refusal raised by the service; hosts turn it into a <see cref="BackendError"/>.</summary>
+public sealed class BackendException : Exception
+{
+    public BackendException(BackendErrorCode code, string message) : base(message) => Code = code;
+
+    public BackendException()
+    {
+    }
+
+    public BackendException(string message) : base(message)
+    {
+    }
+
+    public BackendException(string message, Exception innerException) : base(message, innerException)
+    {
+    }
+
+    public BackendErrorCode Code { get; } = BackendErrorCode.Unknown;
+
+    /// <summary>The HTTP status the refusal came with, when it came over HTTP.</summary>
+    public int HttpStatus { get; init; }
+}

@@ -1,0 +1,208 @@
+namespace ShoalRider.Backend.Client;
+
+// The request and result shapes of the fourteen operations. They are the wire contract too:
+// the server and the HTTP client (de)serialise exactly these classes in camelCase, so a
+// property renamed here is a breaking change of the wire format.
+
+/// <summary>Log in to an existing account by e-mail and password.</summary>
+public sealed class LoginWithEmailRequest
+{
+    public string? TitleId { get; set; }
+    public string? Email { get; set; }
+    public string? Password { get; set; }
+    /// <summary>Two-letter country the device reports; it becomes the profile's location.</summary>
+    public string? CountryCode { get; set; }
+}
+
+/// <summary>Create an e-mail account and log it in.</summary>
+public sealed class RegisterPlayerRequest
+{
+    public string? TitleId { get; set; }
+    public string? Email { get; set; }
+    public string? Password { get; set; }
+    public string? Username { get; set; }
+    public string? DisplayName { get; set; }
+    public string? CountryCode { get; set; }
+}
+
+/// <summary>Log in by a device or test id, optionally creating the account.</summary>
+public sealed class LoginWithCustomIdRequest
+{
+    public string? TitleId { get; set; }
+    public string? CustomId { get; set; }
+    public bool CreateAccount { get; set; }
+    public string? CountryCode { get; set; }
+}
+
+/// <summary>What every login and the registration hand back; the client keeps the ticket.</summary>
+public sealed class LoginResult
+{
+    public string PlayerId { get; set; } = "";
+    public string SessionTicket { get; set; } = "";
+    public bool NewlyCreated { get; set; }
+}
+
+/// <summary>Read the logged-in player's own profile.</summary>
+public sealed class GetPlayerProfileRequest
+{
+    public bool ShowLocations { get; set; }
+    public bool ShowDisplayName { get; set; }
+}
+
+public sealed class GetPlayerProfileResult
+{
+    public PlayerProfile PlayerProfile { get; set; } = new();
+}
+
+public sealed class PlayerProfile
+{
+    public string PlayerId { get; set; } = "";
+    public string? DisplayName { get; set; }
+    public List<LocationModel> Locations { get; set; } = [];
+}
+
+public sealed class LocationModel
+{
+    public string CountryCode { get; set; } = "";
+}
+
+/// <summary>Read user data; <see cref="PlayerId"/> must be the caller's own id (or empty).</summary>
+public sealed class GetUserDataRequest
+{
+    public string? PlayerId { get; set; }
+    /// <summary>Only these keys; all keys when null.</summary>
+    public List<string>? Keys { get; set; }
+}
+
+public sealed class GetUserDataResult
+{
+    public Dictionary<string, UserDataRecord> Data { get; set; } = [];
+}
+
+public sealed class UserDataRecord
+{
+    public string Value { get; set; } = "";
+}
+
+/// <summary>Write (insert or overwrite) user-data records of the logged-in player.</summary>
+public sealed class UpdateUserDataRequest
+{
+    public Dictionary<string, string>? Data { get; set; }
+}
+
+public sealed class UpdateUserDataResult
+{
+}
+
+public sealed class GetUserInventoryRequest
+{
+}
+
+public sealed class GetUserInventoryResult
+{
+    public Dictionary<string, int> VirtualCurrency { get; set; } = [];
+    public List<ItemInstance> Inventory { get; set; } = [];
+}
+
+/// <summary>One item the player holds; a stackable consumable has <see cref="RemainingUses"/>.</summary>
+public sealed class ItemInstance
+{
+    public string ItemId { get; set; } = "";
+    public string ItemInstanceId { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public string UnitCurrency { get; set; } = "";
+    public int UnitPrice { get; set; }
+    public int? RemainingUses { get; set; }
+}
+
+public sealed class AddUserVirtualCurrencyRequest
+{
+    public string? VirtualCurrency { get; set; }
+    public int Amount { get; set; }
+}
+
+public sealed class SubtractUserVirtualCurrencyRequest
+{
+    public string? VirtualCurrency { get; set; }
+    public int Amount { get; set; }
+}
+
+public sealed class ModifyUserVirtualCurrencyResult
+{
+    public string VirtualCurrency { get; set; } = "";
+    public int Balance { get; set; }
+    public int BalanceChange { get; set; }
+}
+
+/// <summary>Buy one unit of a catalogue item; price and currency must match the catalogue.</summary>
+public sealed class PurchaseItemRequest
+{
+    public string? CatalogVersion { get; set; }
+    public string? ItemId { get; set; }
+    public int Price { get; set; }
+    public string? VirtualCurrency { get; set; }
+}
+
+public sealed class PurchaseItemResult
+{
+    public List<ItemInstance> Items { get; set; } = [];
+}
+
+public sealed class ConsumeItemRequest
+{
+    public string? ItemInstanceId { get; set; }
+    public int ConsumeCount { get; set; }
+}
+
+public sealed class ConsumeItemResult
+{
+    public string ItemInstanceId { get; set; } = "";
+    public int RemainingUses { get; set; }
+}
+
+public sealed class StatisticValue
+{
+    public string StatisticName { get; set; } = "";
+    public int Value { get; set; }
+}
+
+public sealed class UpdatePlayerStatisticsRequest
+{
+    public List<StatisticValue>? Statistics { get; set; }
+}
+
+public sealed class UpdatePlayerStatisticsResult
+{
+}
+
+public sealed class GetPlayerStatisticsRequest
+{
+}
+
+public sealed class GetPlayerStatisticsResult
+{
+    public List<StatisticValue> Statistics { get; set; } = [];
+}
+
+/// <summary>A page of a leaderboard; positions count from 0.</summary>
+public sealed class GetLeaderboardRequest
+{
+    public string? StatisticName { get; set; }
+    public int StartPosition { get; set; }
+    /// <summary>Page size; the title's default when null, at most the title's maximum.</summary>
+    public int? MaxResultsCount { get; set; }
+}
+
+public sealed class GetLeaderboardResult
+{
+    public List<PlayerLeaderboardEntry> Leaderboard { get; set; } = [];
+}
+
+/// <summary>A ranked entry: only the public face of a player (id, display name) and the value.</summary>
+public sealed class PlayerLeaderboardEntry
+{
+    public int Position { get; set; }
+    public string PlayerId { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public int StatValue { get; set; }
+}

@@ -1,0 +1,35 @@
+namespace ShoalRider.Backend.Client;
+
+/// <summary>
+/// The game's view of its backend, shaped like a hosted game-backend SDK: every call sends its
+/// request off the main thread and returns at once; its success or error callback runs later,
+/// on the thread that calls <see cref="DispatchReplies"/> (the game's main thread, once a frame),
+/// never inside the call that sent it. Several requests may be outstanding and reply in any
+/// order. A login keeps its session ticket inside the client for the calls that follow.
+/// </summary>
+public interface IBackendClient : IDisposable
+{
+    string TitleId { get; }
+    string? PlayerId { get; }
+    bool IsLoggedIn { get; }
+    /// <summary>Requests sent whose callbacks have not run yet.</summary>
+    int PendingCount { get; }
+
+    /// <summary>Runs the callbacks of the replies that have arrived; returns how many ran.</summary>
+    int DispatchReplies();
+
+    void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError);
+    void RegisterPlayer(RegisterPlayerRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError);
+    void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError);
+    void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<BackendError> onError);
+    void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError);
+    void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError);
+    void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError);
+    void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError);
+    void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError);
+    void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError);
+    void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError);
+    void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError);
+    void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError);
+    void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError);
+}

@@ -1,0 +1,197 @@
+using System.Collections.Concurrent;
+
+namespace ShoalRider.Backend.Client;
+
+/// <summary>
+/// The callback machinery every transport shares: a request runs on the thread pool, its reply
+/// (after the configured latency) waits in a queue, and <see cref="DispatchReplies"/> runs the
+/// callbacks on the caller's thread. The session ticket and player id change only there, on
+/// the main thread, just before the login's own callback, so the game never sees a half-login.
+/// Transports implement <see cref="ExecuteAsync"/> and report refusals as <see cref="BackendException"/>.
+/// </summary>
+public abstract class QueuedBackendClient : IBackendClient
+{
+    private readonly ConcurrentQueue<Action> _replies = new();
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Random _random;
+    private readonly Lock _randomGate = new();
+    private int _pending;
+    private string? _ticket;
+    private volatile bool _disposed;
+
+    protected QueuedBackendClient(BackendClientSettings settings)
+    {
+        settings.Validate();
+        Settings = settings;
+        TitleId = settings.TitleId ?? settings.Title.TitleId;
+        _random = new Random(settings.FailureSeed);
+    }
+
+    protected BackendClientSettings Settings { get; }
+
+    public string TitleId { get; }
+    public string? PlayerId { get; private set; }
+    public bool IsLoggedIn => _ticket is not null;
+    public int PendingCount => Volatile.Read(ref _pending);
+
+    /// <summary>Runs one request on a worker thread; returns its result or throws <see cref="BackendException"/>.</summary>
+    protected abstract Task<object> ExecuteAsync(string operation, object request, string? sessionTicket, CancellationToken cancellation);
+
+    public int DispatchReplies()
+    {
+        // Only the replies already here: a callback that sends a request must not keep this frame busy.
+        var ran = 0;
+        for (var n = _replies.Count; n > 0 && _replies.TryDequeue(out var reply); n--)
+        {
+            Interlocked.Decrement(ref _pending);
+            ran++;
+            reply();
+        }
+        return ran;
+    }
+
+    public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
+    {
+        if (request is not null) request.TitleId ??= TitleId;
+        Send(Service.BackendOperations.LoginWithEmail, request, onSuccess, onError, isLogin: true);
+    }
+
+    public void RegisterPlayer(RegisterPlayerRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
+    {
+        if (request is not null) request.TitleId ??= TitleId;
+        Send(Service.BackendOperations.RegisterPlayer, request, onSuccess, onError, isLogin: true);
+    }
+
+    public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
+    {
+        if (request is not null) request.TitleId ??= TitleId;
+        Send(Service.BackendOperations.LoginWithCustomId, request, onSuccess, onError, isLogin: true);
+    }
+
+    public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.GetPlayerProfile, request, onSuccess, onError);
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.GetUserData, request, onSuccess, onError);
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.UpdateUserData, request, onSuccess, onError);
+
+    public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.GetUserInventory, request, onSuccess, onError);
+
+    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.AddUserVirtualCurrency, request, onSuccess, onError);
+
+    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.SubtractUserVirtualCurrency, request, onSuccess, onError);
+
+    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.PurchaseItem, request, onSuccess, onError);
+
+    public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.ConsumeItem, request, onSuccess, onError);
+
+    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.UpdatePlayerStatistics, request, onSuccess, onError);
+
+    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.GetPlayerStatistics, request, onSuccess, onError);
+
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
+        Send(Service.BackendOperations.GetLeaderboard, request, onSuccess, onError);
+
+    private void Send<TResult>(string operation, object? request, Action<TResult> onSuccess, Action<BackendError> onError, bool isLogin = false)
+        where TResult : class
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onError);
+        Interlocked.Increment(ref _pending);
+        bool fail;
+        TimeSpan delay;
+        lock (_randomGate)
+        {
+            fail = Settings.FailureRate > 0 && _random.NextDouble() < Settings.FailureRate;
+            delay = Settings.Latency + Settings.LatencyJitter * _random.NextDouble();
+        }
+        var ticket = Volatile.Read(ref _ticket);
+        var closing = _closing.Token;
+        _ = Task.Run(async () =>
+        {
+            Action reply;
+            try
+            {
+                if (request is null)
+                {
+                    throw new BackendException(BackendErrorCode.InvalidParams, "the request is missing");
+                }
+                if (fail)
+                {
+                    throw new BackendException(BackendErrorCode.ServiceUnavailable, "simulated failure (the client's failure rate)");
+                }
+                var result = (TResult)await ExecuteAsync(operation, request, ticket, closing).ConfigureAwait(false);
+                reply = () =>
+                {
+                    if (isLogin && result is LoginResult login)
+                    {
+                        Volatile.Write(ref _ticket, login.SessionTicket);
+                        PlayerId = login.PlayerId;
+                    }
+                    onSuccess(result);
+                };
+            }
+            catch (BackendException e)
+            {
+                var error = new BackendError(e.Code, e.Message) { Operation = operation, HttpStatus = e.HttpStatus };
+                reply = () => onError(error);
+            }
+            catch (OperationCanceledException) when (closing.IsCancellationRequested)
+            {
+                return;
+            }
+#pragma warning disable CA1031 // A reply must come back whatever went wrong, or the game would wait for it forever.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                var error = new BackendError(BackendErrorCode.InternalError, e.GetType().Name + ": " + e.Message) { Operation = operation };
+                reply = () => onError(error);
+            }
+            if (delay > TimeSpan.Zero)
+            {
+                try
+                {
+                    await Task.Delay(delay, closing).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+            if (!_disposed)
+            {
+                _replies.Enqueue(reply);
+            }
+        });
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (disposing)
+        {
+            _closing.Cancel();
+            _closing.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,92 @@
+namespace ShoalRider.Backend.Stores;
+
+/// <summary>
+/// Where the backend's records live. Every call of <see cref="Write{T}"/> is one transaction:
+/// it commits when the work returns and rolls back when it throws; while it runs, no other
+/// writer touches the locked player's records (in this process or, for a shared database,
+/// in any other). <see cref="Read{T}"/> sees one consistent snapshot. The rules of the game
+/// live in the service; a store only keeps records.
+/// </summary>
+public interface IBackendStore : IDisposable
+{
+    /// <summary>The schema version the store was migrated to.</summary>
+    int SchemaVersion { get; }
+
+    T Read<T>(Func<IStoreSession, T> work);
+
+    /// <param name="lockPlayerId">Player whose records the work changes; null for work on no existing player (a registration).</param>
+    T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work);
+}
+
+/// <summary>The record operations available inside one transaction of a store.</summary>
+public interface IStoreSession
+{
+    AccountRecord? FindAccountById(string playerId);
+    AccountRecord? FindAccountByEmail(string normalizedEmail);
+    AccountRecord? FindAccountByCustomId(string customId);
+    bool UsernameExists(string normalizedUsername);
+    /// <summary>Throws <see cref="StoreConflictException"/> when a unique field is taken.</summary>
+    void InsertAccount(AccountRecord account);
+    void SetCountryCode(string playerId, string countryCode);
+
+    void InsertSession(string ticketHash, string playerId, long expiresAtMs);
+    /// <summary>The player of a session that has not expired at <paramref name="nowMs"/>.</summary>
+    string? FindSessionPlayer(string ticketHash, long nowMs);
+    void DeleteExpiredSessions(string playerId, long nowMs);
+
+    Dictionary<string, long> GetBalances(string playerId);
+    long? GetBalance(string playerId, string code);
+    void SetBalance(string playerId, string code, long balance);
+
+    List<ItemRecord> GetItems(string playerId);
+    ItemRecord? GetItem(string playerId, string instanceId);
+    ItemRecord? FindStack(string playerId, string itemId);
+    void InsertItem(ItemRecord item);
+    void SetRemainingUses(string instanceId, int remainingUses);
+    void DeleteItem(string instanceId);
+
+    List<StatisticRecord> GetStatistics(string playerId);
+    StatisticRecord? GetStatistic(string playerId, string name);
+    /// <summary>Insert or replace; a new <paramref name="submissionSeq"/> orders ties on the leaderboard.</summary>
+    void PutStatistic(string playerId, string name, int value, long submissionSeq);
+    long NextSubmissionSeq();
+    List<LeaderboardRow> GetLeaderboard(string statisticName, int startPosition, int count);
+
+    Dictionary<string, string> GetUserData(string playerId);
+    int CountUserData(string playerId);
+    void PutUserData(string playerId, string key, string value);
+}
+
+public sealed record AccountRecord(
+    string PlayerId,
+    string? Email,
+    string? Username,
+    /// <summary>The normalised user name when the title keeps user names unique, else null.</summary>
+    string? UniqueUsername,
+    string? CustomId,
+    string DisplayName,
+    string? PasswordHash,
+    string? CountryCode,
+    long CreatedAtMs);
+
+public sealed record ItemRecord(string InstanceId, string PlayerId, string ItemId, int? RemainingUses, string UnitCurrency, int UnitPrice, long CreatedSeq);
+
+public sealed record StatisticRecord(string Name, int Value, long SubmissionSeq);
+
+public sealed record LeaderboardRow(string PlayerId, string DisplayName, int Value);
+
+/// <summary>A unique field (e-mail, user name, custom id) was taken by a concurrent writer.</summary>
+public sealed class StoreConflictException : Exception
+{
+    public StoreConflictException(string field, Exception inner) : base("unique field taken: " + field, inner) => Field = field;
+
+    public StoreConflictException()
+    {
+    }
+
+    public StoreConflictException(string message) : base(message)
+    {
+    }
+
+    public string Field { get; } = "";
+}

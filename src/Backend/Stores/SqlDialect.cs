@@ -1,0 +1,146 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace ShoalRider.Backend.Stores;
+
+/// <summary>
+/// What differs between the two SQL engines: the schema text of each migration, how a
+/// submission number is drawn, and how a unique-constraint failure is recognised.
+/// </summary>
+internal abstract class SqlDialect
+{
+    public abstract string NextSequenceSql { get; }
+
+    /// <summary>Migrations by version, oldest first. A shipped migration is never edited; a change is a new one.</summary>
+    public abstract IReadOnlyList<(int Version, string[] Statements)> Migrations { get; }
+
+    /// <summary>The account field whose unique constraint <paramref name="e"/> reports, or null for another failure.</summary>
+    public abstract string? UniqueViolationField(DbException e);
+
+    protected static string? FieldOf(string constraintOrMessage)
+    {
+        foreach (var field in new[] { "unique_username", "email", "custom_id", "player_id" })
+        {
+            if (constraintOrMessage.Contains(field, StringComparison.OrdinalIgnoreCase))
+            {
+                return field;
+            }
+        }
+        return null;
+    }
+
+    // Shared schema of version 1; the engines differ only in the submission counter.
+    protected static readonly string[] SchemaV1 =
+    [
+        "CREATE TABLE players (player_id TEXT PRIMARY KEY, email TEXT UNIQUE, username TEXT, unique_username TEXT UNIQUE, "
+            + "custom_id TEXT UNIQUE, display_name TEXT NOT NULL, password_hash TEXT, country_code TEXT, created_at_ms BIGINT NOT NULL)",
+        "CREATE TABLE sessions (ticket_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players (player_id), expires_at_ms BIGINT NOT NULL)",
+        "CREATE INDEX sessions_by_player ON sessions (player_id, expires_at_ms)",
+        "CREATE TABLE balances (player_id TEXT NOT NULL REFERENCES players (player_id), code TEXT NOT NULL, "
+            + "balance BIGINT NOT NULL CHECK (balance >= 0), PRIMARY KEY (player_id, code))",
+        "CREATE TABLE items (instance_id TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players (player_id), item_id TEXT NOT NULL, "
+            + "remaining_uses INTEGER CHECK (remaining_uses IS NULL OR remaining_uses > 0), unit_currency TEXT NOT NULL, "
+            + "unit_price INTEGER NOT NULL, created_seq BIGINT NOT NULL)",
+        "CREATE INDEX items_by_player ON items (player_id, created_seq)",
+        "CREATE TABLE statistics (player_id TEXT NOT NULL REFERENCES players (player_id), name TEXT NOT NULL, value INTEGER NOT NULL, "
+            + "submission_seq BIGINT NOT NULL, PRIMARY KEY (player_id, name))",
+        "CREATE INDEX statistics_by_rank ON statistics (name, value DESC, submission_seq)",
+        "CREATE TABLE user_data (player_id TEXT NOT NULL REFERENCES players (player_id), data_key TEXT NOT NULL, "
+            + "data_value TEXT NOT NULL, PRIMARY KEY (player_id, data_key))",
+    ];
+}
+
+internal sealed class SqliteDialect : SqlDialect
+{
+    public static readonly SqliteDialect Instance = new();
+
+    // Writers are serialised by BEGIN IMMEDIATE, so a counter row is race-free here.
+    public override string NextSequenceSql => "UPDATE counters SET value = value + 1 WHERE name = 'submission' RETURNING value";
+
+    public override IReadOnlyList<(int Version, string[] Statements)> Migrations { get; } =
+    [
+        (1, [.. SchemaV1,
+            "CREATE TABLE counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
+            "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
+    ];
+
+    public override string? UniqueViolationField(DbException e) =>
+        e is SqliteException { SqliteErrorCode: 19 } ? FieldOf(e.Message) : null;
+}
+
+internal sealed class PostgresDialect : SqlDialect
+{
+    public static readonly PostgresDialect Instance = new();
+
+    // A sequence, not a counter row: a row would make every statistics write of every player queue on one lock.
+    public override string NextSequenceSql => "SELECT nextval('submission_seq')";
+
+    public override IReadOnlyList<(int Version, string[] Statements)> Migrations { get; } =
+    [
+        (1, [.. SchemaV1, "CREATE SEQUENCE submission_seq"]),
+    ];
+
+    public override string? UniqueViolationField(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } pg ? FieldOf(pg.ConstraintName ?? pg.MessageText) : null;
+}
+
+/// <summary>Applies the dialect's pending migrations inside the caller's transaction.</summary>
+internal static class SchemaMigrator
+{
+    public const string VersionTable = "schema_migrations";
+
+    public static int Migrate(DbConnection connection, DbTransaction transaction, SqlDialect dialect, Func<bool> versionTableExists)
+    {
+        if (!versionTableExists())
+        {
+            Run(connection, transaction, "CREATE TABLE " + VersionTable + " (version INTEGER PRIMARY KEY, applied_at_ms BIGINT NOT NULL)");
+        }
+        int current;
+        using (var command = connection.CreateCommand())
+        {
+            command.Transaction = transaction;
+            command.CommandText = "SELECT COALESCE(MAX(version), 0) FROM " + VersionTable;
+            current = Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var latest = dialect.Migrations[^1].Version;
+        if (current > latest)
+        {
+            throw new InvalidOperationException(
+                "the backend database is at schema version " + current + ", newer than this build knows (" + latest + "); refusing to touch it");
+        }
+        foreach (var (version, statements) in dialect.Migrations)
+        {
+            if (version <= current)
+            {
+                continue;
+            }
+            foreach (var sql in statements)
+            {
+                Run(connection, transaction, sql);
+            }
+            using var mark = connection.CreateCommand();
+            mark.Transaction = transaction;
+            mark.CommandText = "INSERT INTO " + VersionTable + " (version, applied_at_ms) VALUES (@v, @at)";
+            var v = mark.CreateParameter();
+            v.ParameterName = "v";
+            v.Value = version;
+            mark.Parameters.Add(v);
+            var at = mark.CreateParameter();
+            at.ParameterName = "at";
+            at.Value = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            mark.Parameters.Add(at);
+            mark.ExecuteNonQuery();
+            current = version;
+        }
+        return current;
+    }
+
+    private static void Run(DbConnection connection, DbTransaction transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
