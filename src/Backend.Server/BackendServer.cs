@@ -48,6 +48,12 @@ public static class BackendServer
             builder.Logging.AddFilter((category, level) => category == LogCategory || level >= LogLevel.Warning);
         }
 
+        // Store calls block their thread (a row lock may wait for another server). Capping how many
+        // run at once, and keeping that many threads ready, keeps a burst from starving the pool.
+        var gate = new SemaphoreSlim(options.MaxConcurrentStoreCalls);
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + Environment.ProcessorCount), io);
+
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
         var log = options.RequestLog ?? (line => logger.LogInformation("{Line}", line));
@@ -70,11 +76,11 @@ public static class BackendServer
         });
 
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
-        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, logger));
+        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, logger));
         return app;
     }
 
-    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, ILogger logger)
+    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, ILogger logger)
     {
         if (!BackendOperations.ByName.TryGetValue(operation, out var op))
         {
@@ -117,6 +123,14 @@ public static class BackendServer
         object result;
         try
         {
+            await gate.WaitAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        try
+        {
             result = op.Invoke(service, BearerTicket(context.Request), request);
         }
         catch (BackendException e)
@@ -131,6 +145,10 @@ public static class BackendServer
             logger.LogError(e, "{Operation} failed", operation);
             await RefuseAsync(context, 500, BackendErrorCode.InternalError, "the server could not complete the request").ConfigureAwait(false);
             return;
+        }
+        finally
+        {
+            gate.Release();
         }
         await context.Response.WriteAsJsonAsync(result, op.ResultType, BackendJson.Options, context.RequestAborted).ConfigureAwait(false);
     }

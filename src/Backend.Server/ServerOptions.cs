@@ -24,6 +24,9 @@ public sealed class ServerOptions
     public int PasswordIterations { get; set; } = BackendServiceSettings.MinimumShippedPasswordIterations;
     public bool ShowHelp { get; set; }
 
+    /// <summary>Store calls that may run at once; the rest wait without holding a thread.</summary>
+    public int MaxConcurrentStoreCalls { get; set; } = Math.Max(16, Environment.ProcessorCount * 2);
+
     /// <summary>Where the one-line-per-request log goes; the console logger when null.</summary>
     public Action<string>? RequestLog { get; set; }
 

@@ -1,0 +1,87 @@
+using Microsoft.AspNetCore.Builder;
+using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Server;
+using ShoalRider.Backend.Service;
+using ShoalRider.Backend.Stores;
+
+namespace ShoalRider.Backend.Tests;
+
+/// <summary>A real Kestrel host of the backend on a free loopback port, in this process.</summary>
+public sealed class RunningServer : IDisposable
+{
+    private readonly WebApplication _app;
+
+    public RunningServer(IBackendStore store, ManualClock clock)
+    {
+        Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); } };
+        var service = new BackendService(store, TitleConfiguration.Default, TestSettings.Service(clock));
+        _app = BackendServer.Build(Options, service);
+        _app.StartAsync().GetAwaiter().GetResult();
+        Address = BackendServer.ListeningAddress(_app);
+    }
+
+    public ServerOptions Options { get; }
+    public Uri Address { get; }
+    public List<string> LogLines { get; } = [];
+
+    public void Dispose()
+    {
+        _app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)_app).Dispose();
+    }
+}
+
+public sealed class SqliteServerFixture : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("shoalrider-server-").FullName;
+
+    public SqliteServerFixture() => Server = new RunningServer(SqliteBackendStore.OpenFile(Path.Combine(_folder, "server.db")), Clock);
+
+    public ManualClock Clock { get; } = new();
+    public RunningServer Server { get; }
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
+
+/// <summary>The server on a fresh database of the test cluster; null when the cluster is unavailable.</summary>
+public sealed class PostgresServerFixture : IDisposable
+{
+    public PostgresServerFixture(PostgresCluster cluster)
+    {
+        if (cluster.ConnectionString is not null)
+        {
+            ConnectionString = cluster.NewDatabase();
+            Server = new RunningServer(new PostgresBackendStore(ConnectionString), Clock);
+        }
+    }
+
+    public string? ConnectionString { get; }
+    public ManualClock Clock { get; } = new();
+    public RunningServer? Server { get; }
+
+    public void Dispose() => Server?.Dispose();
+}
+
+public sealed class HttpSqliteContractTests(SqliteServerFixture backend) : ContractTests, IClassFixture<SqliteServerFixture>
+{
+    protected override ManualClock Clock => backend.Clock;
+
+    protected override IBackendClient NewClient() => new HttpBackendClient(backend.Server.Address, new BackendClientSettings());
+}
+
+[Collection(PostgresCollection.Name)]
+public sealed class HttpPostgresContractTests(PostgresCluster cluster, PostgresServerFixture backend) : ContractTests, IClassFixture<PostgresServerFixture>
+{
+    protected override ManualClock Clock => backend.Clock;
+
+    protected override IBackendClient NewClient()
+    {
+        Skip.If(backend.Server is null, cluster.SkipReason);
+        return new HttpBackendClient(backend.Server!.Address, new BackendClientSettings());
+    }
+}
