@@ -13,6 +13,12 @@ internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = new();
 
+    [ThreadStatic] private static Dictionary<object, object>? _copying;
+
+    /// <summary>Inside OnCopiedFrom: the copy of an object of the tree being copied, else the object itself.</summary>
+    internal static object MapToCopy(object value) =>
+        _copying is not null && _copying.TryGetValue(value, out var mapped) ? mapped : value;
+
     public static GameObject Copy(Runtime runtime, GameObject original, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -21,7 +27,16 @@ internal static class ObjectCopier
         var root = CopyTree(original, map, created, pairs);
 
         foreach (var (_, copy) in pairs) Remap(copy, map);
-        foreach (var (orig, copy) in pairs) copy.OnCopiedFrom(orig);
+        var outer = _copying;
+        _copying = map;
+        try
+        {
+            foreach (var (orig, copy) in pairs) copy.OnCopiedFrom(orig);
+        }
+        finally
+        {
+            _copying = outer;
+        }
 
         if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
         root.RecomputeActiveSilently();

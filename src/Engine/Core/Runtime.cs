@@ -148,7 +148,6 @@ public sealed class Runtime
             FlushDestroys();
         }
         if (_phaseListsDirty) CompactPhaseLists();
-        Clock.EndFrame();
     }
 
     private void StepPhysics()
@@ -353,6 +352,9 @@ public sealed class Runtime
         }
         return null;
     }
+
+    /// <summary>The first live component of type T on an active object, or null.</summary>
+    public T? FindComponent<T>() where T : class => FindObjectOfType<T>();
 
     internal List<T> FindObjectsOfType<T>() where T : class
     {

@@ -33,6 +33,7 @@ public sealed class Clock
     /// <summary>Real frame time since start, in seconds.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>The number of the frame being run (1 for the first); between frames, the last one's.</summary>
     public int FrameCount { get; private set; }
 
     internal bool InFixedStep { get; set; }
@@ -43,13 +44,12 @@ public sealed class Clock
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
+        FrameCount++;
         UnscaledDeltaTime = realDelta;
         FrameDeltaTime = realDelta * _timeScale;
         UnscaledTime += realDelta;
         Time += FrameDeltaTime;
     }
-
-    internal void EndFrame() => FrameCount++;
 }
 
 /// <summary>Static access to the current runtime's clock, in the form component code expects.</summary>

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace ShoalRider.Engine;
+
+/// <summary>
+/// Input read from a script, fed in as if a player did it. Each line is "AT_SECONDS ACTION [ARG]" in real
+/// frame time: down, up, tap, hold SECONDS, key NAME (one frame), click OBJECT_NAME (press and release on
+/// the object's screen centre). Blank lines and lines starting with '#' are ignored.
+/// </summary>
+public sealed class ScriptedInput : IInputFeeder
+{
+    public enum Action
+    {
+        Down,
+        Up,
+        Tap,
+        Hold,
+        Key,
+        Click,
+    }
+
+    public readonly record struct Step(double At, Action Kind, string Argument, float Seconds, Key Key);
+
+    private readonly List<Step> _steps;
+    private int _next;
+    private bool _pressed;
+    private double _releaseAt = double.MaxValue;
+    private bool _releaseNextFrame;
+    private Vector2? _pointer;
+    private readonly List<Key> _keysThisFrame = new();
+    private readonly List<Key> _keysPending = new();
+
+    public ScriptedInput(IEnumerable<Step> steps) => _steps = steps.OrderBy(s => s.At).ToList();
+
+    public IReadOnlyList<Step> Steps => _steps;
+
+    /// <summary>Parses a script; a bad line is reported with its number.</summary>
+    public static ScriptedInput Parse(string text)
+    {
+        var steps = new List<Step>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            string Fail(string why) => throw new FormatException("input line " + (i + 1) + " (\"" + line + "\"): " + why);
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+                Fail("the first field must be a time in seconds");
+            if (parts.Length < 2) Fail("an action is missing");
+            var arg = parts.Length > 2 ? parts[2].Trim() : "";
+            switch (parts[1].ToLowerInvariant())
+            {
+                case "down": steps.Add(new Step(at, Action.Down, "", 0, Key.None)); break;
+                case "up": steps.Add(new Step(at, Action.Up, "", 0, Key.None)); break;
+                case "tap": steps.Add(new Step(at, Action.Tap, "", 0, Key.None)); break;
+                case "hold":
+                    if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs <= 0)
+                        Fail("hold needs a positive number of seconds");
+                    steps.Add(new Step(at, Action.Hold, "", secs, Key.None));
+                    break;
+                case "key":
+                    if (!Enum.TryParse<Key>(arg, ignoreCase: true, out var key) || key == Key.None)
+                        Fail("unknown key '" + arg + "'");
+                    steps.Add(new Step(at, Action.Key, arg, 0, key));
+                    break;
+                case "click":
+                    if (arg.Length == 0) Fail("click needs an object name");
+                    steps.Add(new Step(at, Action.Click, arg, 0, Key.None));
+                    break;
+                default:
+                    Fail("unknown action '" + parts[1] + "' (down, up, tap, hold, key, click)");
+                    break;
+            }
+        }
+        return new ScriptedInput(steps);
+    }
+
+    public void Feed(ref RawInput raw, Runtime runtime)
+    {
+        var now = runtime.Clock.UnscaledTime;
+        _keysThisFrame.Clear();
+        _keysThisFrame.AddRange(_keysPending);
+        _keysPending.Clear();
+        if (_releaseNextFrame)
+        {
+            _pressed = false;
+            _releaseNextFrame = false;
+        }
+        if (_pressed && now >= _releaseAt)
+        {
+            _pressed = false;
+            _releaseAt = double.MaxValue;
+        }
+        while (_next < _steps.Count && _steps[_next].At <= now + 1e-9)
+        {
+            var s = _steps[_next++];
+            switch (s.Kind)
+            {
+                case Action.Down: _pressed = true; _releaseAt = double.MaxValue; break;
+                case Action.Up: _pressed = false; _pointer = null; break;
+                case Action.Tap: _pressed = true; _releaseNextFrame = true; break;
+                case Action.Hold: _pressed = true; _releaseAt = now + s.Seconds; break;
+                case Action.Key: _keysThisFrame.Add(s.Key); break;
+                case Action.Click:
+                    var target = runtime.FindByName(s.Argument);
+                    if (target is null)
+                    {
+                        runtime.Log.Write(LogLevel.Warning, "Scripted click: no active object named '" + s.Argument + "'.");
+                        break;
+                    }
+                    _pointer = ScreenCentreOf(target);
+                    _pressed = true;
+                    _releaseNextFrame = true;
+                    break;
+            }
+        }
+        foreach (var k in _keysThisFrame) raw.Keys.Add(k);
+        if (_pointer is { } p) raw.PointerPosition = p;
+        raw.PointerPressed |= _pressed;
+    }
+
+    /// <summary>Where a player would press to hit the object: sprites and colliders live in the world, UI widgets in screen pixels.</summary>
+    private static Vector2 ScreenCentreOf(GameObject target)
+    {
+        var inWorld = target.GetComponent<SpriteRenderer>() is not null || target.GetComponent<Collider2D>() is not null;
+        var camera = Camera.Main;
+        return inWorld && camera is not null ? camera.WorldToScreenPoint(target.Transform.Position) : target.Transform.Position;
+    }
+}

@@ -1,0 +1,33 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Puts the game into a fresh engine runtime: its settings, its scenes, and the first scene — the title,
+/// or the scene the launcher asked for.
+/// </summary>
+public static class GameSetup
+{
+    public static void Install(Runtime runtime, GameSettings settings)
+    {
+        runtime.MakeCurrent();
+        GameSettings.Current = settings;
+        SceneTable.RegisterAll(runtime.Scenes);
+    }
+
+    /// <summary>Opens the first scene; call once after Install.</summary>
+    public static void Begin(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        var first = GameSettings.Current.StartScene;
+        runtime.Scenes.LoadImmediately(first ?? TitleScene.Name);
+    }
+
+    /// <summary>The pilot that plays under --autoplay.</summary>
+    public static IInputFeeder CreatePilot() => new AutoPilot();
+
+    /// <summary>Lets go of what the run holds open once the loop has ended.</summary>
+    public static void Shutdown(Runtime runtime) => runtime.MakeCurrent();
+
+    public static System.Reflection.Assembly ResourceAssembly => typeof(GameSetup).Assembly;
+}

@@ -1,0 +1,35 @@
+namespace ShoalRider.Game;
+
+/// <summary>
+/// How this run of the game was started: the launcher fills it from the command line before the first
+/// scene loads, and components read it where a player-visible behaviour depends on it.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>"embedded", "memory" or an http:// address of a backend server.</summary>
+    public string Backend { get; init; } = "embedded";
+
+    /// <summary>The local game-services profile's display name; null takes the OS user's name.</summary>
+    public string? PlayerName { get; init; }
+
+    /// <summary>The local profile's two-letter country; null takes the OS region.</summary>
+    public string? Country { get; init; }
+
+    /// <summary>Contacts cost no life (tests and demonstrations).</summary>
+    public bool Invincible { get; init; }
+
+    /// <summary>The built-in pilot works the touch.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>A scene to open after signing in, instead of showing the title.</summary>
+    public string? StartScene { get; init; }
+
+    [ThreadStatic] private static GameSettings? _current;
+
+    /// <summary>The settings of the game running on this thread (defaults when none were installed).</summary>
+    public static GameSettings Current
+    {
+        get => _current ??= new GameSettings();
+        internal set => _current = value;
+    }
+}

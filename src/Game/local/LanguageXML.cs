@@ -1,0 +1,42 @@
+using System.Xml;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The language table: loads "language_kr" for "KR" and "language_en" for any other code, and answers
+/// look-ups by node name under StringInfo/String. A node the table lacks (or a look-up before any table
+/// is loaded) answers the node name itself, with one warning per name, so a label is never empty.
+/// </summary>
+public sealed class LanguageXML : Singleton<LanguageXML>
+{
+    public string? textAsset;
+    public XmlDocument? m_XmlDoc;
+
+    protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+
+    public void SetLanguage(string lang)
+    {
+        var resource = lang == "KR" ? "language_kr" : "language_en";
+        textAsset = Resources.LoadText(resource);
+        var doc = new XmlDocument();
+        try
+        {
+            doc.LoadXml(textAsset ?? throw new XmlException("resource " + resource + " is missing"));
+        }
+        catch (XmlException e)
+        {
+            Debug.LogError("언어 파일을 읽지 못했습니다: " + resource + " (" + e.Message + ")");
+            return;
+        }
+        m_XmlDoc = doc;
+    }
+
+    public string GetString(string nodeName)
+    {
+        var node = m_XmlDoc?.SelectNodes("StringInfo/String")?.Item(0)?.SelectSingleNode(nodeName);
+        if (node is not null) return node.InnerText;
+        Runtime.RequireCurrent().Log.WarnOnce("language:" + nodeName, "Language table has no text for '" + nodeName + "'; showing the node name.");
+        return nodeName;
+    }
+}

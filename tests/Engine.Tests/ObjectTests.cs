@@ -1,0 +1,160 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Engine.Tests;
+
+public class ObjectTests
+{
+    private sealed class Spawner : Component
+    {
+        public List<GameObject> Victims = new();
+        public int Updates;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            // Destroy others and make new objects in the middle of the update pass.
+            foreach (var v in Victims) GameObject.Destroy(v);
+            new GameObject("spawned").AddComponent<Counter>();
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        public int Value;
+        public Counter? Partner;
+        public GameObject? Child;
+
+        protected internal override void Update() => Updates++;
+
+        public void Bump() => Value++;
+
+        public void BumpBy(int n) => Value += n;
+    }
+
+    [Fact]
+    public void DestroyingAndCreatingDuringUpdateIsSafe()
+    {
+        var w = new TestWorld();
+        var victims = Enumerable.Range(0, 5).Select(i => w.Make<Counter>("v" + i)).ToList();
+        var spawner = w.Make<Spawner>();
+        spawner.Victims = victims.Select(v => v.GameObject).ToList();
+        w.Step(3);
+        Assert.All(victims, v => Assert.True(v.IsDestroyed));
+        // Victims updated in the first frame only (they are destroyed at its end).
+        Assert.All(victims, v => Assert.Equal(1, v.Updates));
+        Assert.Equal(3, GameObject.FindObjectsOfType<Counter>().Count);
+        // A component made during Update starts and updates from the next frame on.
+        Assert.Equal(new[] { 2, 1, 0 }, GameObject.FindObjectsOfType<Counter>().Select(c => c.Updates).ToArray());
+    }
+
+    [Fact]
+    public void SceneLoadHappensAtEndOfFrameAndSurvivorsKeepTheirFields()
+    {
+        var w = new TestWorld();
+        w.Runtime.Scenes.Register("Next", () => new GameObject("in-next").AddComponent<Counter>());
+        var keeper = w.Make<Counter>("keeper");
+        keeper.Value = 42;
+        GameObject.DontDestroyOnLoad(keeper.GameObject);
+        var doomed = w.Make<Counter>("doomed");
+
+        SceneManager.LoadScene("Next");
+        Assert.Equal("Test", SceneManager.GetActiveScene().Name);
+        Assert.False(doomed.IsDestroyed);
+        w.Step();
+        Assert.Equal("Next", SceneManager.GetActiveScene().Name);
+        Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.Equal(42, keeper.Value);
+        Assert.NotNull(GameObject.Find("in-next"));
+    }
+
+    [Fact]
+    public void UnknownSceneIsReportedAndNothingLoads()
+    {
+        var w = new TestWorld();
+        var stays = w.Make<Counter>();
+        SceneManager.LoadScene("Nowhere");
+        w.Step();
+        Assert.False(stays.IsDestroyed);
+        Assert.True(w.Runtime.Log.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheTreeAndPointsInnerReferencesAtTheCopies()
+    {
+        var w = new TestWorld();
+        var template = GameObject.CreateTemplate("bubble");
+        var child = GameObject.CreateTemplate("shine", template.Transform);
+        child.Transform.LocalPosition = new Vector2(1, 2);
+        var a = template.AddComponent<Counter>();
+        var b = child.AddComponent<Counter>();
+        var outside = w.Make<Counter>("outside");
+        a.Partner = b;
+        a.Child = child;
+        b.Partner = outside;
+        w.Step();
+        Assert.Equal(0, a.Updates); // templates never run
+
+        var copy = GameObject.Instantiate(template, new Vector2(5, 0));
+        var ca = copy.GetComponent<Counter>()!;
+        var cb = copy.Transform.GetChild(0).GameObject.GetComponent<Counter>()!;
+        Assert.NotSame(a, ca);
+        Assert.Same(cb, ca.Partner);
+        Assert.Same(cb.GameObject, ca.Child);
+        Assert.Same(outside, cb.Partner);
+        Assert.Equal(new Vector2(6, 2), cb.Transform.Position);
+        w.Step();
+        Assert.Equal((1, 1), (ca.Updates, cb.Updates));
+    }
+
+    [Fact]
+    public void FindByTypeSkipsInactiveAndDestroyed()
+    {
+        var w = new TestWorld();
+        var first = w.Make<Counter>();
+        var second = w.Make<Counter>();
+        first.GameObject.SetActive(false);
+        Assert.Same(second, GameObject.FindObjectOfType<Counter>());
+        GameObject.Destroy(second.GameObject);
+        w.Step();
+        Assert.Null(GameObject.FindObjectOfType<Counter>());
+        first.GameObject.SetActive(true);
+        Assert.Same(first, GameObject.FindObjectOfType<Counter>());
+    }
+
+    [Fact]
+    public void MessagesReachEveryComponentAndOnlyRequiredOnesComplain()
+    {
+        var w = new TestWorld();
+        var go = new GameObject("target");
+        var one = go.AddComponent<Counter>();
+        var two = go.AddComponent<Counter>();
+        go.SendMessage("Bump");
+        go.SendMessage("BumpBy", 10);
+        Assert.Equal((11, 11), (one.Value, two.Value));
+        go.SendMessage("Nobody");
+        Assert.Equal(0, w.Runtime.Log.ErrorCount);
+        go.SendMessage("Nobody", null, SendMessageOptions.RequireReceiver);
+        Assert.Equal(1, w.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ChildrenFollowParentTransformAndActivity()
+    {
+        var w = new TestWorld();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        var counter = child.AddComponent<Counter>();
+        child.Transform.LocalPosition = new Vector2(1, 0);
+        parent.Transform.LocalPosition = new Vector2(10, 0);
+        parent.Transform.LocalRotation = 90;
+        parent.Transform.LocalScale = new Vector2(2, 2);
+        Assert.True(Vector2.Distance(new Vector2(10, 2), child.Transform.Position) < 1e-5f);
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        w.Step(3);
+        Assert.Equal(0, counter.Updates);
+    }
+}
