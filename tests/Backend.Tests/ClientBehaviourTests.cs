@@ -1,0 +1,128 @@
+using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Service;
+using ShoalRider.Backend.Stores;
+using static ShoalRider.Backend.Tests.Harness;
+
+namespace ShoalRider.Backend.Tests;
+
+/// <summary>The client's frame-loop promises: queued callbacks, pending counts, latency and injected failures.</summary>
+public sealed class ClientBehaviourTests
+{
+    private static InProcessBackendClient Memory(BackendClientSettings? settings = null)
+    {
+        settings ??= new BackendClientSettings();
+        settings.Service = new BackendServiceSettings { PasswordIterations = TestSettings.TestPasswordIterations };
+        return new InProcessBackendClient(new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default, settings.Service), settings);
+    }
+
+    [Fact]
+    public void Replies_wait_for_dispatch_and_the_pending_count_covers_them_until_their_callback_ran()
+    {
+        using var client = Memory();
+        Register(client);
+        var ran = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 }, _ => ran++, e => Assert.Fail(e.Message));
+        }
+        Assert.Equal(5, client.PendingCount);
+        var deadline = Environment.TickCount64 + 10_000;
+        while (client.PendingCount > 0 && Environment.TickCount64 < deadline)
+        {
+            Thread.Sleep(20); // replies arrive meanwhile, but no callback runs without a dispatch
+            Assert.Equal(0, ran);
+            Assert.Equal(5, client.PendingCount);
+            if (client.DispatchReplies() > 0)
+            {
+                break;
+            }
+        }
+        Drain(client);
+        Assert.Equal(5, ran);
+        Assert.Equal(0, client.PendingCount);
+    }
+
+    [Fact]
+    public void Latency_holds_every_reply_back()
+    {
+        using var client = Memory(new BackendClientSettings { Latency = TimeSpan.FromMilliseconds(150) });
+        var started = Environment.TickCount64;
+        Call<LoginResult>(client, (ok, err) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "lat", CreateAccount = true }, ok, err)).Ok();
+        Assert.True(Environment.TickCount64 - started >= 140, "the reply came before its latency");
+    }
+
+    [Fact]
+    public void A_failure_rate_fails_about_that_share_of_calls_reproducibly_and_changes_nothing()
+    {
+        int Failures(int seed, out int balance)
+        {
+            using var client = Memory(new BackendClientSettings { FailureRate = 0.3, FailureSeed = seed });
+            // Log in without the failure share getting in the way of the set-up.
+            while (Call<LoginResult>(client, (ok, err) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "f", CreateAccount = true }, ok, err)).Error is not null)
+            {
+            }
+            var failed = 0;
+            for (var i = 0; i < 200; i++)
+            {
+                client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 }, _ => { },
+                    e => { Assert.Equal(BackendErrorCode.ServiceUnavailable, e.Code); failed++; });
+            }
+            Drain(client);
+            var seen = -1;
+            while (seen < 0)
+            {
+                var outcome = Call<GetUserInventoryResult>(client, (ok, err) => client.GetUserInventory(new GetUserInventoryRequest(), ok, err));
+                if (outcome.Result is not null)
+                {
+                    seen = outcome.Result.VirtualCurrency["GO"];
+                }
+            }
+            balance = seen;
+            return failed;
+        }
+        var first = Failures(7, out var balance1);
+        var again = Failures(7, out var balance2);
+        Assert.InRange(first, 30, 90);
+        Assert.Equal(first, again);
+        Assert.Equal(200 - first, balance1);
+        Assert.Equal(balance1, balance2);
+    }
+
+    [Theory]
+    [InlineData(-0.1)]
+    [InlineData(1.5)]
+    [InlineData(double.NaN)]
+    public void A_failure_rate_outside_0_to_1_is_refused(double rate)
+    {
+        Assert.Throws<ArgumentException>(() => BackendClients.Create("memory", "", new BackendClientSettings { FailureRate = rate }));
+    }
+
+    [Fact]
+    public void The_session_of_a_login_is_taken_up_when_its_callback_runs()
+    {
+        using var client = Memory();
+        client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "c", CreateAccount = true }, _ => Assert.True(client.IsLoggedIn), e => Assert.Fail(e.Message));
+        Thread.Sleep(50);
+        Assert.False(client.IsLoggedIn); // the reply is here, but the main thread has not seen it yet
+        Drain(client);
+        Assert.True(client.IsLoggedIn);
+        Assert.NotNull(client.PlayerId);
+    }
+
+    [Fact]
+    public void Replies_of_outstanding_requests_may_come_back_in_another_order()
+    {
+        using var client = Memory(new BackendClientSettings { LatencyJitter = TimeSpan.FromMilliseconds(40), FailureSeed = 3 });
+        Register(client);
+        var order = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            var n = i;
+            client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ => order.Add(n), e => Assert.Fail(e.Message));
+        }
+        Drain(client);
+        Assert.Equal(Enumerable.Range(0, 20), order.Order());
+        Assert.NotEqual(Enumerable.Range(0, 20), order);
+    }
+}
