@@ -12,6 +12,7 @@ public static class GameSetup
     {
         runtime.MakeCurrent();
         GameSettings.Current = settings;
+        BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
         SceneTable.RegisterAll(runtime.Scenes);
     }
 
@@ -27,7 +28,11 @@ public static class GameSetup
     public static IInputFeeder CreatePilot() => new AutoPilot();
 
     /// <summary>Lets go of what the run holds open once the loop has ended.</summary>
-    public static void Shutdown(Runtime runtime) => runtime.MakeCurrent();
+    public static void Shutdown(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        BackendLink.Disconnect();
+    }
 
     public static System.Reflection.Assembly ResourceAssembly => typeof(GameSetup).Assembly;
 }

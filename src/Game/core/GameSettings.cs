@@ -9,6 +9,9 @@ public sealed class GameSettings
     /// <summary>"embedded", "memory" or an http:// address of a backend server.</summary>
     public string Backend { get; init; } = "embedded";
 
+    /// <summary>How the backend client behaves (latency and failures for tests and demonstrations).</summary>
+    public ShoalRider.Backend.Client.BackendClientSettings BackendClient { get; init; } = new();
+
     /// <summary>The local game-services profile's display name; null takes the OS user's name.</summary>
     public string? PlayerName { get; init; }
 
