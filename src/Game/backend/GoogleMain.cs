@@ -1,18 +1,194 @@
+using ShoalRider.Backend.Client;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The wallet and inventory facade over the backend. So far it carries the infinity-mode flag that the
-/// menus and the run controller share; the backend operations join it with the main menu.
+/// The wallet and inventory facade over the backend: grant and spend gold and pearls, read the balances
+/// and the inventory into the player record, grant and consume items, mark owned items, and write and
+/// read the "Language" record. Every call answers later through its callbacks; failures are logged and
+/// change nothing. The instance in the main menu also carries the balance labels; one made on demand
+/// elsewhere has none and simply leaves them out.
 /// </summary>
 public sealed class GoogleMain : Singleton<GoogleMain>
 {
+    public TextLabel? m_ProfileName;
+    public TextLabel? m_Gold;
+    public TextLabel? m_Pearl;
+    public RawImage? m_ProfileImg;
+    public Texture2D? m_ProfileTex;
+    public TextLabel? m_LogText;
+    public string ItemCode = "";
+    public GameObject? m_SelectPanel1;
+    public GameObject? m_SelectPanel2;
     public bool m_IsInfinity;
 
     public bool IsInfinity
     {
         get => m_IsInfinity;
         set => m_IsInfinity = value;
+    }
+
+    private static IBackendClient Backend => BackendLink.Client;
+
+    private static GameData Data => Singleton<GameData>.Instance;
+
+    public void AddGold()
+    {
+        Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 50 },
+            result =>
+            {
+                Debug.Log("50골드 획득! 현재 골드 : " + result.Balance);
+                SetLabel(m_Gold, result.Balance.ToString());
+                Data.m_Gold = result.Balance;
+            },
+            _ => Debug.Log("골드 획득 실패"));
+        GetGold();
+    }
+
+    public void AddPearl(int amount)
+    {
+        Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "PE", Amount = amount },
+            result =>
+            {
+                Debug.Log("현재 진주: " + result.Balance);
+                SetLabel(m_Pearl, result.Balance.ToString());
+                Data.m_Pearl = result.Balance;
+            },
+            _ => Debug.Log("진주 획득 실패"));
+        GetGold();
+    }
+
+    public void SubtractGold(int Amount) => SubtractGold(Amount, null, null);
+
+    /// <summary>Spends gold; the callbacks let a caller that must not act on a refused payment wait for the answer.</summary>
+    public void SubtractGold(int Amount, Action<int>? onPaid, Action<BackendError>? onRefused)
+    {
+        Backend.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = Amount },
+            result =>
+            {
+                Debug.Log(Amount + "골드 사용! 현재 골드 :" + result.Balance);
+                SetLabel(m_Gold, result.Balance.ToString());
+                onPaid?.Invoke(result.Balance);
+            },
+            error =>
+            {
+                Debug.Log("골드 제거 실패");
+                onRefused?.Invoke(error);
+            });
+        GetGold();
+    }
+
+    public void GetGold()
+    {
+        Backend.GetUserInventory(new GetUserInventoryRequest(),
+            result =>
+            {
+                var gold = Balance(result, "GO");
+                var pearl = Balance(result, "PE");
+                Debug.Log("현재금액:" + gold);
+                SetLabel(m_Gold, gold.ToString());
+                SetLabel(m_Pearl, pearl.ToString());
+                var listing = new System.Text.StringBuilder();
+                listing.Append(Balance(result, "ST")).Append("\n ITEM");
+                Data.m_Gold = gold;
+                Data.m_Pearl = pearl;
+                foreach (var item in result.Inventory)
+                {
+                    listing.Append('\n').Append(item.DisplayName).Append('/').Append(item.UnitCurrency).Append('/')
+                        .Append(item.UnitPrice).Append('/').Append(item.ItemInstanceId).Append('/').Append(item.RemainingUses);
+                }
+                SetLabel(m_LogText, listing.ToString());
+            },
+            _ => Debug.Log("인벤토리 불러오기 실패"));
+    }
+
+    public void AddItem(GameData.Item item)
+    {
+        Backend.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = Data.GetItemCode(item), Price = 0, VirtualCurrency = "GO" },
+            _ => Debug.Log("아이템구매성공!"),
+            _ => Debug.Log("아이템구매실패ㅠㅠ"));
+    }
+
+    public void GetItemID(GameData.Item item)
+    {
+        var code = Data.GetItemCode(item);
+        Backend.GetUserInventory(new GetUserInventoryRequest(),
+            result =>
+            {
+                foreach (var instance in result.Inventory)
+                {
+                    if (instance.ItemId != code) continue;
+                    ItemCode = instance.ItemInstanceId;
+                    Debug.Log(ItemCode);
+                    ConsumeItem(item);
+                }
+            },
+            _ => Debug.Log("인벤토리 불러오기 실패"));
+    }
+
+    public void ConsumeItem(GameData.Item item)
+    {
+        _ = item;
+        var instance = ItemCode;
+        Backend.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = 2 },
+            _ => Debug.Log("아이템사용성공!"),
+            _ => Debug.Log("아이템사용실패!" + instance));
+    }
+
+    public void GetIsItem()
+    {
+        Backend.GetUserInventory(new GetUserInventoryRequest(),
+            result =>
+            {
+                var d = Data;
+                foreach (var instance in result.Inventory)
+                {
+                    switch (instance.ItemId)
+                    {
+                        case "Needle": d.m_IsNeedle = true; break;
+                        case "Shell": d.m_IsShell = true; break;
+                        case "Ice": d.m_IsIce = true; break;
+                        case "Sword": d.m_IsSword = true; break;
+                        case "Mace": d.m_IsMace = true; break;
+                    }
+                }
+            },
+            _ => Debug.Log("인벤토리 불러오기 실패"));
+    }
+
+    public void SetLanguage(string lang)
+    {
+        Backend.UpdateUserData(new UpdateUserDataRequest { Data = new Dictionary<string, string> { ["Language"] = lang } },
+            _ =>
+            {
+                GetLanguage();
+                Debug.Log(lang + "로 언어변경");
+            },
+            error => Debug.LogError(error.GenerateErrorReport()));
+    }
+
+    public void GetLanguage()
+    {
+        Backend.GetUserData(new GetUserDataRequest { PlayerId = Data.m_UserID },
+            result =>
+            {
+                var value = result.Data.TryGetValue("Language", out var record) ? record.Value : "";
+                Data.m_Language = value;
+                Debug.Log("현재언어: " + value);
+            },
+            _ => Debug.Log("장착아이템데이터 불러오기실패"));
+    }
+
+    public void TestAddItem() => AddItem(GameData.Item.Peice_Needle);
+
+    public void TestConsume() => GetItemID(GameData.Item.Peice_Needle);
+
+    private static int Balance(GetUserInventoryResult result, string code) =>
+        result.VirtualCurrency.TryGetValue(code, out var v) ? v : 0;
+
+    private static void SetLabel(TextLabel? label, string text)
+    {
+        if (label is { IsDestroyed: false }) label.Text = text;
     }
 }
