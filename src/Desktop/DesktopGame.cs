@@ -1,0 +1,224 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using ShoalRider.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace ShoalRider.Desktop;
+
+/// <summary>
+/// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
+/// the runtime once with the real frame time (it draws into the logical 1280 × 720 target), then show the
+/// target letterboxed in the window. F11 and Alt+Enter toggle full screen; a quit request of the game, the
+/// window's close button or the end of the seconds limit (after saving the
+/// frame just drawn as the screenshot) close it.
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private readonly Runtime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly InputReader _input = new();
+    private SpriteBatchRenderer? _renderer;
+    private TextDrawer? _text;
+    private SpriteBatch? _present;
+    private MonoGameAudioOutput? _audio;
+    private Letterbox _box = new(1f, 0f, 0f);
+    private Point _windowedSize = new(Screen.Width, Screen.Height);
+    private bool _applyingSize;
+
+    public DesktopGame(Runtime runtime, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Screen.Width,
+            PreferredBackBufferHeight = Screen.Height,
+            SynchronizeWithVerticalRetrace = options.VerticalSync,
+            // Borderless full screen: no display mode switch, so toggling is instant and safe.
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>0 after a normal close; 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Frames shown since the window opened (for the frame-rate figure).</summary>
+    public long FramesShown { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _text = new TextDrawer(LoadFont());
+        _renderer = new SpriteBatchRenderer(GraphicsDevice, _text);
+        _present = new SpriteBatch(GraphicsDevice);
+        StartAudio();
+        UpdateLetterbox();
+    }
+
+    private byte[]? LoadFont()
+    {
+        var found = FontLocator.Find(_options.FontPath);
+        if (found.Warning is not null) _runtime.Log.Write(LogLevel.Warning, found.Warning);
+        if (found.Path is null) return null;
+        try
+        {
+            var data = File.ReadAllBytes(found.Path);
+            _runtime.Log.Write(LogLevel.Log, "Font: " + found.Path);
+            return data;
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Write(LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}.");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _runtime.Log.Write(LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}.");
+            return null;
+        }
+    }
+
+    private void StartAudio()
+    {
+        try
+        {
+            MonoGameAudioOutput.Probe();
+            _audio = new MonoGameAudioOutput();
+            _runtime.Audio.SetOutput(_audio);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _audio = null;
+            _runtime.Audio.GoSilent($"no audio device ({e.GetType().Name}: {e.Message}).");
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        UpdateLetterbox();
+        _input.Read(ref _runtime.Input.Raw, _box, IsActive);
+        HandleWindowKeys();
+
+        _options.BeforeFrame?.Invoke(_runtime, dt);
+        _runtime.Step(dt, _renderer);
+        CollectAudio();
+
+        if (_runtime.QuitRequested)
+        {
+            Exit();
+        }
+        else if (_options.SecondsLimit is { } limit && _runtime.Clock.UnscaledTime >= limit)
+        {
+            if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        if (_renderer is not null && _present is not null)
+        {
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_renderer.Target, _box.Destination(Screen.Width, Screen.Height), XnaColor.White);
+            _present.End();
+        }
+        FramesShown++;
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, _renderer!.Target, path);
+            _runtime.Log.Write(LogLevel.Log, "Screenshot saved: " + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            _runtime.Log.Write(LogLevel.Error, $"Screenshot '{path}' could not be saved: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void CollectAudio()
+    {
+        if (_audio is null || _runtime.Audio.Output != _audio) return;
+        try
+        {
+            _audio.Collect();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _runtime.Audio.GoSilent($"the audio device failed ({e.GetType().Name}: {e.Message}).");
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = _input.Held(Keys.LeftAlt) || _input.Held(Keys.RightAlt);
+        if (_input.Pressed(Keys.F11) || (alt && _input.Pressed(Keys.Enter))) ToggleFullScreen();
+    }
+
+    private void ToggleFullScreen()
+    {
+        _applyingSize = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        UpdateLetterbox();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _applyingSize = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Screen.Width, Screen.Height);
+    }
+
+    protected override void UnloadContent()
+    {
+        if (_runtime.Audio.Output == _audio) _runtime.Audio.SetOutput(null);
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _text?.Dispose();
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+}

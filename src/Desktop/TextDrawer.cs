@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using ShoalRider.Engine;
+using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace ShoalRider.Desktop;
+
+/// <summary>
+/// Text in any size from one TTF through FontStashSharp: laid out inside a box by the nine alignments,
+/// each line aligned on its own, sizes in logical pixels. Without a font it measures nothing and draws nothing.
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    private readonly FontSystem? _fonts;
+    private readonly ConditionalWeakTable<string, string[]> _lines = new();
+
+    public TextDrawer(byte[]? fontData)
+    {
+        if (fontData is null) return;
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        _fonts.AddFont(fontData);
+    }
+
+    public bool HasFont => _fonts is not null;
+
+    public Vector2 Measure(string text, float size)
+    {
+        if (_fonts is null || string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        var font = _fonts.GetFont(size);
+        var lines = LinesOf(text);
+        var width = 0f;
+        foreach (var line in lines) width = MathF.Max(width, font.MeasureString(line).X);
+        return new Vector2(width, lines.Length * font.LineHeight);
+    }
+
+    public void Draw(SpriteBatch batch, string text, float size, Rect box, TextAlign alignment, XnaColor color)
+    {
+        if (_fonts is null || string.IsNullOrEmpty(text) || size <= 0) return;
+        var font = _fonts.GetFont(size);
+        var lines = LinesOf(text);
+        var lineHeight = font.LineHeight;
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var blockHeight = lines.Length * lineHeight;
+        var y = box.Y + row switch { 0 => 0f, 1 => (box.Height - blockHeight) * 0.5f, _ => box.Height - blockHeight };
+        foreach (var line in lines)
+        {
+            var width = column == 0 ? 0f : font.MeasureString(line).X;
+            var x = box.X + column switch { 0 => 0f, 1 => (box.Width - width) * 0.5f, _ => box.Width - width };
+            // Whole pixels keep small glyphs crisp on the 1280 × 720 target.
+            font.DrawText(batch, line, new XnaVector2(MathF.Round(x), MathF.Round(y)), color);
+            y += lineHeight;
+        }
+    }
+
+    private string[] LinesOf(string text)
+    {
+        if (_lines.TryGetValue(text, out var lines)) return lines;
+        lines = text.Contains('\n') ? text.Replace("\r", "", StringComparison.Ordinal).Split('\n') : new[] { text };
+        _lines.AddOrUpdate(text, lines);
+        return lines;
+    }
+
+    public void Dispose() => _fonts?.Dispose();
+}
