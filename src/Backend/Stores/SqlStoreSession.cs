@@ -132,8 +132,10 @@ internal sealed class SqlStoreSession : IStoreSession
     public List<LeaderboardRow> GetLeaderboard(string statisticName, int startPosition, int count)
     {
         var result = new List<LeaderboardRow>(count);
-        Query("SELECT s.player_id, p.display_name, s.value FROM statistics s JOIN players p ON p.player_id = s.player_id "
-            + "WHERE s.name = @name ORDER BY s.value DESC, s.submission_seq ASC LIMIT @count OFFSET @start",
+        // Page on the rank index alone, then join the page's names: a deep page skips index entries, not joined rows.
+        Query("SELECT s.player_id, p.display_name, s.value FROM (SELECT player_id, value, submission_seq FROM statistics "
+            + "WHERE name = @name ORDER BY value DESC, submission_seq ASC LIMIT @count OFFSET @start) s "
+            + "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.submission_seq ASC",
             r => result.Add(new LeaderboardRow(r.GetString(0), r.GetString(1), (int)Long(r, 2))),
             ("name", statisticName), ("count", count), ("start", startPosition));
         return result;
