@@ -1,13 +1,166 @@
 namespace ShoalRider.Engine;
 
-/// <summary>The screen-space UI: pointer events to the topmost interactable widget, and drawing of the canvases.</summary>
+/// <summary>
+/// The screen-space UI of one runtime. Widgets are ordered canvas by canvas (<see cref="Canvas.SortingOrder"/>,
+/// ties in creation order) and, within a canvas, depth-first in hierarchy order; later is on top.
+/// <see cref="ProcessPointer"/> runs right after input sampling: the topmost raycast-target widget under
+/// the pointer is the hit, and the nearest enabled handler (button, slider) on its object or an ancestor
+/// gets the pointer. A click is a press and a release over the same interactable handler; a widget
+/// without a handler, or a non-interactable one, still blocks everything beneath it. Ordering and drawing
+/// reuse their lists, so a frame allocates nothing.
+/// </summary>
 public sealed class UiSystem
 {
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id);
+
     private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UiElement> _ordered = new();
+    private IPointerHandler? _hovered;
+    private IPointerHandler? _pressed;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
-    internal void ProcessPointer() => _ = _runtime;
+    /// <summary>The pointer is over a widget that catches it (so the game should leave this touch alone).</summary>
+    public bool IsPointerOverUi { get; private set; }
 
-    internal void Draw(IRenderer renderer) => _ = renderer;
+    /// <summary>The pointer's latest press began over a widget that catches it; holds until the next press.</summary>
+    public bool PressBeganOverUi { get; private set; }
+
+    public int CanvasCount => _canvases.Count;
+
+    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>The topmost live widget with <see cref="UiElement.RaycastTarget"/> whose rectangle holds the point, or null.</summary>
+    public UiElement? Raycast(Vector2 point)
+    {
+        Order();
+        return TopmostAt(point);
+    }
+
+    /// <summary>
+    /// A scripted click on the button of <paramref name="target"/>, straight to it: it happens only while
+    /// the button is active, enabled and interactable, but ignores what covers it. To click as a player
+    /// would, press at <see cref="TryGetClickPoint"/> instead.
+    /// </summary>
+    public bool Click(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return target.GetComponent<Selectable>()?.TryClick() ?? false;
+    }
+
+    /// <summary>The screen centre of the widget a player would press to use <paramref name="target"/>, while it is live.</summary>
+    public bool TryGetClickPoint(GameObject target, out Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var graphic = target.GetComponent<Selectable>()?.TargetGraphic ?? target.GetComponent<UiElement>();
+        point = graphic is { IsActiveAndEnabled: true } ? graphic.ScreenRect.Center : default;
+        return graphic is { IsActiveAndEnabled: true };
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _runtime.Input;
+        var point = input.PointerPosition;
+        Order();
+        var hit = TopmostAt(point);
+        IsPointerOverUi = hit is not null;
+        var handler = hit is null ? null : HandlerOf(hit);
+
+        if (_pressed is not null && !IsLive(_pressed)) _pressed = null;
+        Hover(handler);
+
+        if (input.PointerDown)
+        {
+            PressBeganOverUi = IsPointerOverUi;
+            if (handler is { Interactable: true })
+            {
+                _pressed = handler;
+                handler.PointerDown(point);
+            }
+        }
+        else if (input.PointerHeld && _pressed is not null)
+        {
+            _pressed.PointerDragged(point);
+        }
+
+        if (input.PointerUp && _pressed is not null)
+        {
+            var released = _pressed;
+            _pressed = null;
+            released.PointerUp(clicked: released == handler && released.Interactable);
+        }
+    }
+
+    internal void Draw(IRenderer renderer)
+    {
+        Order();
+        foreach (var element in _ordered)
+        {
+            try { element.Draw(renderer, element.ScreenRect, element.DrawColor); }
+            catch (Exception e) { Debug.LogException(e, element); }
+        }
+    }
+
+    private void Hover(IPointerHandler? handler)
+    {
+        if (_hovered == handler) return;
+        if (_hovered is not null && IsLive(_hovered)) _hovered.PointerLeft();
+        _hovered = handler;
+        handler?.PointerEntered();
+    }
+
+    private UiElement? TopmostAt(Vector2 point)
+    {
+        for (var i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var element = _ordered[i];
+            if (element.RaycastTarget && element.ScreenRect.Contains(point)) return element;
+        }
+        return null;
+    }
+
+    private static IPointerHandler? HandlerOf(UiElement hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler handler && components[i].IsActiveAndEnabled) return handler;
+        }
+        return null;
+    }
+
+    private static bool IsLive(IPointerHandler handler) => ((Component)handler).IsActiveAndEnabled;
+
+    private void Order()
+    {
+        _roots.Clear();
+        foreach (var canvas in _canvases)
+            if (canvas.IsActiveAndEnabled && !IsNested(canvas)) _roots.Add(canvas);
+        _roots.Sort(ByOrder);
+        _ordered.Clear();
+        foreach (var root in _roots) Gather(root.Transform);
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    private void Gather(Transform node)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiElement element && element.IsActiveAndEnabled) _ordered.Add(element);
+        for (var i = 0; i < node.ChildCount; i++) Gather(node.GetChild(i));
+    }
 }
