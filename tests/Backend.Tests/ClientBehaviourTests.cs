@@ -125,4 +125,30 @@ public sealed class ClientBehaviourTests
         Assert.Equal(Enumerable.Range(0, 20), order.Order());
         Assert.NotEqual(Enumerable.Range(0, 20), order);
     }
+
+    [Fact]
+    public void Lockstep_delivers_every_earlier_reply_in_send_order_and_leaves_later_ones_for_the_next_frame()
+    {
+        using var client = Memory(new BackendClientSettings { Lockstep = true, LatencyJitter = TimeSpan.FromMilliseconds(30), FailureSeed = 3 });
+        Register(client);
+        var order = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            var n = i;
+            client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ =>
+            {
+                order.Add(n);
+                if (n == 0)
+                {
+                    // Sent from a callback: not part of this frame's delivery.
+                    client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ => order.Add(100), e => Assert.Fail(e.Message));
+                }
+            }, e => Assert.Fail(e.Message));
+        }
+        Assert.Equal(20, client.DispatchReplies());
+        Assert.Equal(Enumerable.Range(0, 20), order);
+        Assert.Equal(1, client.PendingCount);
+        Assert.Equal(1, client.DispatchReplies());
+        Assert.Equal(100, order[^1]);
+    }
 }

@@ -34,6 +34,15 @@ public sealed class BackendClientSettings
     /// <summary>How long an HTTP request may take before it fails with <see cref="BackendErrorCode.Timeout"/>.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Replies are delivered in the order their requests were sent, each frame waiting for every request
+    /// sent before it. Headless runs use it so that a seeded run repeats exactly, whatever the threads do.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
+    /// <summary>How long a lockstep delivery waits for an outstanding reply before it gives up on it.</summary>
+    public TimeSpan LockstepWait { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Security settings of an embedded or in-memory backend.</summary>
     public BackendServiceSettings Service { get; set; } = new();
 

@@ -12,6 +12,10 @@ namespace ShoalRider.Backend.Client;
 public abstract class QueuedBackendClient : IBackendClient
 {
     private readonly ConcurrentQueue<Action> _replies = new();
+    private readonly ConcurrentDictionary<long, Action?> _ordered = new();
+    private readonly SemaphoreSlim _arrived = new(0);
+    private long _sent;
+    private long _delivered;
     private readonly CancellationTokenSource _closing = new();
     private readonly Random _random;
     private readonly Lock _randomGate = new();
@@ -39,6 +43,10 @@ public abstract class QueuedBackendClient : IBackendClient
 
     public int DispatchReplies()
     {
+        if (Settings.Lockstep)
+        {
+            return DispatchInSendOrder();
+        }
         // Only the replies already here: a callback that sends a request must not keep this frame busy.
         var ran = 0;
         for (var n = _replies.Count; n > 0 && _replies.TryDequeue(out var reply); n--)
@@ -101,6 +109,47 @@ public abstract class QueuedBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Send(Service.BackendOperations.GetLeaderboard, request, onSuccess, onError);
 
+    private int DispatchInSendOrder()
+    {
+        // Only requests sent before this call: those sent by the callbacks below wait for the next frame.
+        var upTo = Interlocked.Read(ref _sent);
+        var ran = 0;
+        while (_delivered < upTo)
+        {
+            var next = _delivered + 1;
+            Action? reply;
+            while (!_ordered.TryRemove(next, out reply))
+            {
+                if (!_arrived.Wait(Settings.LockstepWait))
+                {
+                    break;
+                }
+            }
+            _delivered = next;
+            Interlocked.Decrement(ref _pending);
+            if (reply is null)
+            {
+                continue;
+            }
+            ran++;
+            reply();
+        }
+        return ran;
+    }
+
+    private void Deliver(long sequence, Action? reply)
+    {
+        if (Settings.Lockstep)
+        {
+            _ordered[sequence] = reply;
+            _arrived.Release();
+        }
+        else if (reply is not null)
+        {
+            _replies.Enqueue(reply);
+        }
+    }
+
     private void Send<TResult>(string operation, object? request, Action<TResult> onSuccess, Action<BackendError> onError, bool isLogin = false)
         where TResult : class
     {
@@ -115,6 +164,7 @@ public abstract class QueuedBackendClient : IBackendClient
             fail = Settings.FailureRate > 0 && _random.NextDouble() < Settings.FailureRate;
             delay = Settings.Latency + Settings.LatencyJitter * _random.NextDouble();
         }
+        var sequence = Interlocked.Increment(ref _sent);
         var ticket = Volatile.Read(ref _ticket);
         var closing = _closing.Token;
         _ = Task.Run(async () =>
@@ -170,7 +220,7 @@ public abstract class QueuedBackendClient : IBackendClient
             }
             if (!_disposed)
             {
-                _replies.Enqueue(reply);
+                Deliver(sequence, reply);
             }
         });
     }
