@@ -212,13 +212,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Screen.Width, Screen.Height);
     }
 
-    protected override void UnloadContent()
+    protected override void Dispose(bool disposing)
     {
-        if (_runtime.Audio.Output == _audio) _runtime.Audio.SetOutput(null);
-        _audio?.Dispose();
-        _renderer?.Dispose();
-        _text?.Dispose();
-        _present?.Dispose();
-        base.UnloadContent();
+        if (disposing)
+        {
+            // The runtime outlives the window (the launcher reads its log afterwards): give it back silent.
+            if (_audio is not null && _runtime.Audio.Output == _audio) _runtime.Audio.SetOutput(null);
+            _audio?.Dispose();
+            _renderer?.Dispose();
+            _text?.Dispose();
+            _present?.Dispose();
+            _audio = null;
+            _renderer = null;
+            _text = null;
+            _present = null;
+        }
+        base.Dispose(disposing);
     }
 }
