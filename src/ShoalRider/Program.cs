@@ -1,0 +1,98 @@
+using System.Reflection;
+using ShoalRider;
+using ShoalRider.Desktop;
+using ShoalRider.Engine;
+using ShoalRider.Game;
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptions.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine("shoalrider: " + e.Message);
+    Console.Error.WriteLine("Try --help for the options.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+
+var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
+Directory.CreateDirectory(dataDir);
+
+ScriptedInput? script = null;
+if (options.InputFile is { } inputFile)
+{
+    try
+    {
+        script = ScriptedInput.Parse(File.ReadAllText(inputFile));
+    }
+    catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("shoalrider: --input " + inputFile + ": " + e.Message);
+        return 2;
+    }
+}
+
+using var log = new RunLog(dataDir, options.LogPath);
+var runtime = new Runtime(new RuntimeOptions
+{
+    DataDirectory = dataDir,
+    Seed = options.Seed,
+    LogSink = log.Write,
+    ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
+})
+{
+    Version = typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0",
+};
+
+GameSetup.Install(runtime, new GameSettings
+{
+    Backend = options.Backend,
+    // Headless runs take replies in send order so that a seeded run repeats line for line.
+    BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = options.Headless },
+    PlayerName = options.Player,
+    Country = options.Country,
+    Invincible = options.Invincible,
+    Autoplay = options.Autoplay,
+    StartScene = options.Scene,
+});
+if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
+{
+    Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
+    return 2;
+}
+if (script is not null) runtime.Input.AddFeeder(script);
+if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
+
+var hostExit = 0;
+try
+{
+    GameSetup.Begin(runtime);
+    if (options.Headless)
+        HeadlessLoop.Run(runtime, options.Seconds);
+    else
+        hostExit = DesktopHost.RunWindow(runtime, new DesktopOptions
+        {
+            FontPath = options.Font,
+            ScreenshotPath = options.Screenshot,
+            SecondsLimit = options.Seconds,
+        });
+}
+catch (Exception e)
+{
+    log.Write(LogLevel.Error, "Unhandled error: " + e);
+    Console.Error.WriteLine("shoalrider: unhandled error: " + e.Message);
+    return 1;
+}
+finally
+{
+    GameSetup.Shutdown(runtime);
+}
+
+// The game keeps running after a component throws, but a run that had any such error is not a clean one.
+return hostExit != 0 ? hostExit : runtime.UnhandledErrors > 0 ? 1 : 0;
