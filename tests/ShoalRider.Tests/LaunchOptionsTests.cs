@@ -1,0 +1,63 @@
+namespace ShoalRider.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--headless", "--scene", "STAGE3", "--seconds", "2.5", "--autoplay", "--input", "in.txt", "--seed", "-4",
+            "--log", "-", "--data-dir", "d", "--backend", "http://127.0.0.1:5080", "--player", "Sam", "--country", "kr",
+            "--font", "f.ttf", "--invincible",
+        });
+        Assert.True(o.Headless && o.Autoplay && o.Invincible);
+        Assert.Equal(("STAGE3", 2.5, "in.txt", -4, "-", "d"), (o.Scene, o.Seconds, o.InputFile, o.Seed, o.LogPath, o.DataDir));
+        Assert.Equal(("http://127.0.0.1:5080", "Sam", "KR", "f.ttf"), (o.Backend, o.Player, o.Country, o.Font));
+    }
+
+    [Fact]
+    public void DefaultsAreTheEmbeddedBackendAndTheWindow()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>());
+        Assert.Equal("embedded", o.Backend);
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--backend", "sqlite")]
+    [InlineData("--backend", "ftp://host")]
+    [InlineData("--country", "KOR")]
+    [InlineData("--country", "1A")]
+    [InlineData("--headless", "--seconds", "1", "--screenshot", "a.png")]
+    [InlineData("--screenshot", "a.png")]
+    public void MistakesAreUsageErrors(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [SkippableFact]
+    public void DataFolderFollowsTheLinuxConvention()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG data folder applies to Linux only");
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/x/data");
+            Assert.Equal("/x/data/shoalrider", LaunchOptions.DefaultDataDir());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "");
+            Assert.EndsWith("/.local/share/shoalrider", LaunchOptions.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+}
