@@ -116,14 +116,15 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
-        var controller = _controller!;
-        foreach (var transition in controller.AnyStateTransitions)
+        var anyState = _controller!.AnyStateTransitions;
+        for (var i = 0; i < anyState.Count; i++)
         {
-            if (transition.Destination == _state && !transition.CanTransitionToSelf) continue;
-            if (TryFire(transition)) return;
+            if (anyState[i].Destination == _state && !anyState[i].CanTransitionToSelf) continue;
+            if (TryFire(anyState[i])) return;
         }
-        foreach (var transition in _state!.Transitions)
-            if (TryFire(transition)) return;
+        var own = _state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (TryFire(own[i])) return;
     }
 
     private bool TryFire(AnimatorTransition transition)
