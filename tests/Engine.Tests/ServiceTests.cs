@@ -100,3 +100,26 @@ public class ServiceTests
         Assert.Equal(1 + 30, touches.Count);
     }
 }
+
+public class ScriptedClickTests
+{
+    [Fact]
+    public void ScriptedClickPressesTheNamedButtonLikeAPlayer()
+    {
+        var w = new TestWorld();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("Left", 300f), ("Right", 900f) })
+        {
+            var face = new GameObject(name, canvas.Transform).AddComponent<Image>();
+            face.Transform.Position = new Vector2(x, 360);
+            face.Size = new Vector2(200, 80);
+            face.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
+        }
+        w.Runtime.Input.AddFeeder(ScriptedInput.Parse("0.1 click Right\n0.5 click Left\n0.9 click Nowhere"));
+        w.StepSeconds(1.2f);
+        Assert.Equal(new[] { "Right", "Left" }, clicks);
+        Assert.True(w.Runtime.Log.Contains("Nowhere"));
+    }
+}

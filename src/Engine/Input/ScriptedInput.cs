@@ -109,7 +109,7 @@ public sealed class ScriptedInput : IInputFeeder
                         runtime.Log.Write(LogLevel.Warning, "Scripted click: no active object named '" + s.Argument + "'.");
                         break;
                     }
-                    _pointer = ScreenCentreOf(target);
+                    _pointer = ScreenCentreOf(runtime, target);
                     _pressed = true;
                     _releaseNextFrame = true;
                     break;
@@ -120,11 +120,11 @@ public sealed class ScriptedInput : IInputFeeder
         raw.PointerPressed |= _pressed;
     }
 
-    /// <summary>Where a player would press to hit the object: sprites and colliders live in the world, UI widgets in screen pixels.</summary>
-    private static Vector2 ScreenCentreOf(GameObject target)
+    /// <summary>Where a player would press to hit the object: a widget's centre on screen, else the object's place through the camera.</summary>
+    private static Vector2 ScreenCentreOf(Runtime runtime, GameObject target)
     {
-        var inWorld = target.GetComponent<SpriteRenderer>() is not null || target.GetComponent<Collider2D>() is not null;
+        if (runtime.Ui.TryGetClickPoint(target, out var point)) return point;
         var camera = Camera.Main;
-        return inWorld && camera is not null ? camera.WorldToScreenPoint(target.Transform.Position) : target.Transform.Position;
+        return camera is null ? target.Transform.Position : camera.WorldToScreenPoint(target.Transform.Position);
     }
 }
