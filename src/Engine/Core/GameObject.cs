@@ -191,11 +191,7 @@ public sealed class GameObject
     {
         var received = false;
         for (var i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (c.Destroyed) continue;
-            received |= MethodCache.InvokeMessage(c, methodName, value);
-        }
+            if (!_components[i].Destroyed) received |= MethodCache.InvokeMessage(_components[i], methodName, value);
         if (!received && options == SendMessageOptions.RequireReceiver)
             Debug.LogError("SendMessage " + methodName + " has no receiver on '" + Name + "'.");
     }
@@ -203,10 +199,19 @@ public sealed class GameObject
     /// <summary>Sends the message to this object and every descendant.</summary>
     public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
     {
-        SendMessage(methodName, value, SendMessageOptions.DontRequireReceiver);
+        if (!Broadcast(methodName, value) && options == SendMessageOptions.RequireReceiver)
+            Debug.LogError("BroadcastMessage " + methodName + " has no receiver under '" + Name + "'.");
+    }
+
+    private bool Broadcast(string methodName, object? value)
+    {
+        var received = false;
+        for (var i = 0; i < _components.Count; i++)
+            if (!_components[i].Destroyed) received |= MethodCache.InvokeMessage(_components[i], methodName, value);
+        // A receiver may re-parent children; walk a snapshot.
         foreach (var child in Transform.Children.ToArray())
-            child.GameObject.BroadcastMessage(methodName, value, SendMessageOptions.DontRequireReceiver);
-        _ = options;
+            received |= child.GameObject.Broadcast(methodName, value);
+        return received;
     }
 
     // ---- object management ----

@@ -24,8 +24,13 @@ public sealed class Camera : Component
         {
             var rt = Runtime.Current;
             if (rt is null) return null;
-            var tagged = rt.FindWithTag("MainCamera")?.GetComponent<Camera>();
-            return tagged ?? rt.FindObjectOfType<Camera>();
+            Camera? first = null;
+            foreach (var camera in rt.LiveComponents<Camera>())
+            {
+                if (camera.Tag == "MainCamera") return camera;
+                first ??= camera;
+            }
+            return first;
         }
     }
 
