@@ -143,7 +143,18 @@ public sealed class PhysicsWorld
 
         _candidates.Clear();
         _broadPhase.FindPairs(_candidates, ContactOffset);
-        for (var i = 0; i < _candidates.Count; i++) Collide(_candidates[i].A, _candidates[i].B);
+        // Dynamic pairs first, so that what static and kinematic solids say comes last: a body squeezed
+        // by another ends the step outside the ground, never in it.
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var (a, b) = _candidates[i];
+            if (a.IsDynamic && b.IsDynamic) Collide(a, b);
+        }
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var (a, b) = _candidates[i];
+            if (!a.IsDynamic || !b.IsDynamic) Collide(a, b);
+        }
         _candidates.Clear();
 
         EndStalePairs();
