@@ -58,6 +58,8 @@ public class PhysicsBodyTests
         Assert.Equal(0f, fallerLog.Normals[0].X, 3);
         Assert.Equal(1f, fallerLog.Normals[0].Y, 3);
         Assert.Equal(-1f, groundLog.Normals[0].Y, 3);
+        Assert.InRange(fallerLog.Points[0].X, 0.29f, 0.31f); // under the faller's centre, on the ground's top
+        Assert.InRange(fallerLog.Points[0].Y, 0.4f, 0.6f);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ internal sealed class ContactLog : Component
 {
     public readonly List<string> Events = new();
     public readonly List<Vector2> Normals = new();
+    public readonly List<Vector2> Points = new();
 
     public int Count(string kind) => Events.Count(e => e.StartsWith(kind + ":", StringComparison.Ordinal));
 
@@ -14,6 +15,7 @@ internal sealed class ContactLog : Component
     {
         Events.Add("collision:" + collision.GameObject.Name);
         Normals.Add(collision.Normal);
+        Points.Add(collision.Point);
     }
 
     protected internal override void OnTriggerEnter2D(Collider2D other) => Events.Add("enter:" + other.GameObject.Name);

@@ -1,5 +1,6 @@
 namespace ShoalRider.Engine;
 
+/// <summary>The local axis along which a capsule is long.</summary>
 public enum CapsuleDirection2D
 {
     Vertical,

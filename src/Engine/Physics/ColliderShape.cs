@@ -8,6 +8,8 @@ namespace ShoalRider.Engine;
 /// </summary>
 internal sealed class ColliderShape
 {
+    private const float FaceTolerance = 1e-4f;
+
     private Vector2[] _points = new Vector2[4];
 
     /// <summary>The core's corners; only the first <see cref="Count"/> are valid.</summary>
@@ -72,21 +74,20 @@ internal sealed class ColliderShape
         Bounds = new Bounds2D(Bounds.Min + delta, Bounds.Max + delta);
     }
 
-    /// <summary>The core's corner furthest along <paramref name="direction"/>.</summary>
+    /// <summary>The middle of the core's corners that lie furthest along <paramref name="direction"/>: a corner, or the middle of a face.</summary>
     public Vector2 Support(Vector2 direction)
     {
-        var best = _points[0];
-        var bestDot = Vector2.Dot(best, direction);
-        for (var i = 1; i < Count; i++)
+        var bestDot = float.MinValue;
+        for (var i = 0; i < Count; i++) bestDot = MathF.Max(bestDot, Vector2.Dot(_points[i], direction));
+        var sum = Vector2.Zero;
+        var found = 0;
+        for (var i = 0; i < Count; i++)
         {
-            var d = Vector2.Dot(_points[i], direction);
-            if (d > bestDot)
-            {
-                bestDot = d;
-                best = _points[i];
-            }
+            if (Vector2.Dot(_points[i], direction) < bestDot - FaceTolerance) continue;
+            sum += _points[i];
+            found++;
         }
-        return best;
+        return sum / found;
     }
 
     private void UpdateBounds()

@@ -1,5 +1,6 @@
 namespace ShoalRider.Engine;
 
+/// <summary>The three callbacks a contact can cause.</summary>
 internal enum ContactEventKind
 {
     CollisionEnter,
@@ -18,8 +19,9 @@ internal readonly record struct ContactEvent(
     Vector2 Point);
 
 /// <summary>
-/// Runs contact callbacks in the order they were queued, each on both sides of its pair: every live component
-/// of the collider's object, then of its body's object when that is another (a parent). Callbacks may destroy
+/// Runs contact callbacks in the order they were queued, each on both sides of its pair: every component not
+/// yet destroyed on the collider's object, then on its body's object when that is another (a parent). Disabled
+/// components hear them too, so a contact can wake a sleeping behaviour. Callbacks may destroy
 /// objects, toggle colliders or flip triggers; what that causes is queued behind and runs in the same drain,
 /// never nested, so no callback sees the world half-updated. A failing callback is logged and the rest go on.
 /// </summary>

@@ -1,5 +1,6 @@
 namespace ShoalRider.Engine;
 
+/// <summary>A pair either pushes (solid) or only reports its overlap (trigger).</summary>
 internal enum ContactKind
 {
     Solid,

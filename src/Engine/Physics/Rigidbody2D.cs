@@ -1,5 +1,6 @@
 namespace ShoalRider.Engine;
 
+/// <summary>How a body moves: by the simulation or only as told.</summary>
 public enum RigidbodyType2D
 {
     /// <summary>Falls with gravity, is pushed out of solids and reports contacts.</summary>
@@ -9,6 +10,7 @@ public enum RigidbodyType2D
     Kinematic,
 }
 
+/// <summary>How <see cref="Rigidbody2D.AddForce"/> changes the velocity.</summary>
 public enum ForceMode2D
 {
     /// <summary>A force acting over the next step: velocity changes by force / mass × step time.</summary>

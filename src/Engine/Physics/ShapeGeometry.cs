@@ -27,10 +27,13 @@ internal static class ShapeGeometry
         if (overlap != float.MaxValue && overlap >= 0)
         {
             normal = axis;
+            var depth = overlap + a.Radius + b.Radius;
+            // The deepest part of the smaller shape lies inside the other; halfway out of it is the contact.
             var deepestB = b.Support(-normal) - normal * b.Radius;
-            var deepestA = a.Support(normal) + normal * a.Radius;
-            point = (deepestA + deepestB) * 0.5f;
-            return -overlap - a.Radius - b.Radius;
+            point = Contains(a, deepestB)
+                ? deepestB + normal * (depth * 0.5f)
+                : a.Support(normal) + normal * (a.Radius - depth * 0.5f);
+            return -depth;
         }
 
         var distance = MathF.Sqrt(ClosestFeatures(a, b, out var closestA, out var closestB));
