@@ -28,7 +28,8 @@ internal static class ShapeGeometry
         {
             normal = axis;
             var depth = overlap + a.Radius + b.Radius;
-            // The deepest part of the smaller shape lies inside the other; halfway out of it is the contact.
+            // B's deepest part, halfway back out, is the contact; when B is the larger and its deepest
+            // face reaches past A, A's deepest part is the better guess.
             var deepestB = b.Support(-normal) - normal * b.Radius;
             point = Contains(a, deepestB)
                 ? deepestB + normal * (depth * 0.5f)
