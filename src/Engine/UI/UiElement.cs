@@ -12,6 +12,10 @@ public abstract class UiElement : Component
 {
     internal Selectable? TintedBy;
 
+    // The product of the alphas of the enabled canvas groups on this object and above it; the UI
+    // system refreshes it each time it orders the widgets, which it does before every draw.
+    internal float GroupAlpha = 1f;
+
     /// <summary>Width and height in logical pixels before scale.</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
 
@@ -35,8 +39,14 @@ public abstract class UiElement : Component
     }
 
     /// <summary>The colour the widget is drawn with: its own, tinted by the selectable that targets it.</summary>
-    public Color DrawColor =>
-        TintedBy is { IsActiveAndEnabled: true } owner && owner.TargetGraphic == this ? Color * owner.CurrentTint : Color;
+    public Color DrawColor
+    {
+        get
+        {
+            var c = TintedBy is { IsActiveAndEnabled: true } owner && owner.TargetGraphic == this ? Color * owner.CurrentTint : Color;
+            return GroupAlpha < 1f ? c.WithAlpha(c.A * GroupAlpha) : c;
+        }
+    }
 
     /// <summary>Draws the widget into <paramref name="rect"/> (its screen rectangle) with <paramref name="color"/> (its tinted colour).</summary>
     protected internal abstract void Draw(IRenderer renderer, Rect rect, Color color);

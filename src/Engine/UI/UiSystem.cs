@@ -144,7 +144,7 @@ public sealed class UiSystem
             if (canvas.IsActiveAndEnabled && !IsNested(canvas)) _roots.Add(canvas);
         _roots.Sort(ByOrder);
         _ordered.Clear();
-        foreach (var root in _roots) Gather(root.Transform);
+        foreach (var root in _roots) Gather(root.Transform, 1f);
     }
 
     private static bool IsNested(Canvas canvas)
@@ -154,13 +154,19 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Gather(Transform node)
+    private void Gather(Transform node, float alpha)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiElement element && element.IsActiveAndEnabled) _ordered.Add(element);
-        for (var i = 0; i < node.ChildCount; i++) Gather(node.GetChild(i));
+            if (components[i] is CanvasGroup { Enabled: true } group) alpha *= group.Alpha;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiElement element || !element.IsActiveAndEnabled) continue;
+            element.GroupAlpha = alpha;
+            _ordered.Add(element);
+        }
+        for (var i = 0; i < node.ChildCount; i++) Gather(node.GetChild(i), alpha);
     }
 }
