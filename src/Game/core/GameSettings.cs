@@ -27,6 +27,9 @@ public sealed class GameSettings
     /// <summary>A scene to open after signing in, instead of showing the title.</summary>
     public string? StartScene { get; init; }
 
+    /// <summary>The store page whose listed version the title compares with this one; null skips the check (test mode).</summary>
+    public string? VersionUrl { get; init; }
+
     [ThreadStatic] private static GameSettings? _current;
 
     /// <summary>The settings of the game running on this thread (defaults when none were installed).</summary>
