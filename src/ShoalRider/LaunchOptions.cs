@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public string? Font { get; private set; }
     public bool Invincible { get; private set; }
+    public string? VersionUrl { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -41,6 +42,8 @@ public sealed class LaunchOptions
           --screenshot PATH     window mode: save the frame as PNG when --seconds runs out
           --font PATH           a TTF/OTF font with Hangul glyphs
           --invincible          contacts cost no life
+          --version-url URL     the store page whose listed version the title compares with
+                                this one (an update notice when they differ); none skips it
           --help                this text
         """;
 
@@ -91,6 +94,12 @@ public sealed class LaunchOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--font": o.Font = Value(); break;
                 case "--invincible": o.Invincible = true; break;
+                case "--version-url":
+                    var url = Value();
+                    if (!IsHttpAddress(url))
+                        throw new UsageException("--version-url needs an http:// or https:// address, not '" + url + "'.");
+                    o.VersionUrl = url;
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException("Unknown option '" + arg + "'.");
             }

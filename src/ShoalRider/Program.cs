@@ -60,6 +60,7 @@ GameSetup.Install(runtime, new GameSettings
     Invincible = options.Invincible,
     Autoplay = options.Autoplay,
     StartScene = options.Scene,
+    VersionUrl = options.VersionUrl,
 });
 if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
 {

@@ -9,11 +9,12 @@ public class LaunchOptionsTests
         {
             "--headless", "--scene", "STAGE3", "--seconds", "2.5", "--autoplay", "--input", "in.txt", "--seed", "-4",
             "--log", "-", "--data-dir", "d", "--backend", "http://127.0.0.1:5080", "--player", "Sam", "--country", "kr",
-            "--font", "f.ttf", "--invincible",
+            "--font", "f.ttf", "--invincible", "--version-url", "https://store.example/app",
         });
         Assert.True(o.Headless && o.Autoplay && o.Invincible);
         Assert.Equal(("STAGE3", 2.5, "in.txt", -4, "-", "d"), (o.Scene, o.Seconds, o.InputFile, o.Seed, o.LogPath, o.DataDir));
         Assert.Equal(("http://127.0.0.1:5080", "Sam", "KR", "f.ttf"), (o.Backend, o.Player, o.Country, o.Font));
+        Assert.Equal("https://store.example/app", o.VersionUrl);
     }
 
     [Fact]
@@ -23,6 +24,7 @@ public class LaunchOptionsTests
         Assert.Equal("embedded", o.Backend);
         Assert.False(o.Headless);
         Assert.Null(o.Seconds);
+        Assert.Null(o.VersionUrl);
     }
 
     [Theory]
@@ -37,6 +39,9 @@ public class LaunchOptionsTests
     [InlineData("--country", "1A")]
     [InlineData("--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--screenshot", "a.png")]
+    [InlineData("--version-url")]
+    [InlineData("--version-url", "store.example/app")]
+    [InlineData("--version-url", "file:///tmp/page.html")]
     public void MistakesAreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
