@@ -20,8 +20,15 @@ public static class BackendLink
     /// <summary>Connects the runtime to the backend the settings name; throws ArgumentException for a bad option.</summary>
     public static void Connect(Runtime runtime, string backendOption, BackendClientSettings settings)
     {
+        Connect(runtime, BackendClients.Create(backendOption, runtime.Options.DataDirectory, settings));
+    }
+
+    /// <summary>Connects the runtime to a client made elsewhere (tests hand in one that fails on purpose).</summary>
+    public static void Connect(Runtime runtime, IBackendClient client)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(client);
         Disconnect();
-        var client = BackendClients.Create(backendOption, runtime.Options.DataDirectory, settings);
         _client = client;
         runtime.AddFrameService(() => client.DispatchReplies());
     }

@@ -1,0 +1,20 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>A buy button of the shop's store section: it names one product and starts its purchase; a skin or subscription already owned is not bought again.</summary>
+public sealed class PurchaseButton : Component
+{
+    public string targetProductId = "";
+
+    public void HandleClick()
+    {
+        if ((targetProductId == IAPManager.productCharacterSkin || targetProductId == IAPManager.ProductSubscription)
+            && IAPManager.Instance.HadPurchased(targetProductId))
+        {
+            Debug.Log("이미 구매한 상품");
+            return;
+        }
+        IAPManager.Instance.Purchase(targetProductId);
+    }
+}

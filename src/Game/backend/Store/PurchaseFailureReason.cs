@@ -1,0 +1,11 @@
+namespace ShoalRider.Game;
+
+/// <summary>Why the store did not complete a purchase.</summary>
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable,
+    ExistingPurchasePending,
+    ProductUnavailable,
+    UserCancelled,
+    DuplicateTransaction,
+}

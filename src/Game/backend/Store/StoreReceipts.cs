@@ -1,0 +1,93 @@
+using System.Text.Json;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The sandbox store's book in the data folder: the products owned for good (non-consumables and
+/// subscriptions) and the purchases completed but not yet confirmed by the game, which are handed to the
+/// game again at the next initialisation. Rewritten whole through a temporary file after each change.
+/// </summary>
+public sealed class StoreReceipts
+{
+    public const string FileName = "store-receipts.json";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    private Book _book = new();
+
+    private StoreReceipts(string path) => FilePath = path;
+
+    public sealed class PendingPurchase
+    {
+        public string Transaction { get; set; } = "";
+        public string ProductId { get; set; } = "";
+    }
+
+    private sealed class Book
+    {
+        public List<string> Owned { get; set; } = [];
+        public List<PendingPurchase> Pending { get; set; } = [];
+    }
+
+    public string FilePath { get; }
+
+    public IReadOnlyList<PendingPurchase> Pending => _book.Pending;
+
+    public static StoreReceipts Open(string folder)
+    {
+        var receipts = new StoreReceipts(Path.Combine(folder, FileName));
+        receipts.Load();
+        return receipts;
+    }
+
+    public bool Owns(string productId) => _book.Owned.Contains(productId);
+
+    public bool IsPending(string productId) => _book.Pending.Exists(p => p.ProductId == productId);
+
+    public void AddOwned(string productId)
+    {
+        if (!Owns(productId)) _book.Owned.Add(productId);
+        Save();
+    }
+
+    public void AddPending(string transaction, string productId)
+    {
+        _book.Pending.Add(new PendingPurchase { Transaction = transaction, ProductId = productId });
+        Save();
+    }
+
+    public void RemovePending(string transaction)
+    {
+        if (_book.Pending.RemoveAll(p => p.Transaction == transaction) > 0) Save();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            _book = JsonSerializer.Deserialize<Book>(File.ReadAllText(FilePath), Json) ?? new Book();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Debug.LogError("스토어 영수증을 읽지 못했습니다: " + FilePath + " (" + e.Message + ")");
+            _book = new Book();
+        }
+    }
+
+    private void Save()
+    {
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_book, Json));
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("스토어 영수증을 저장하지 못했습니다: " + FilePath + " (" + e.Message + ")");
+        }
+    }
+}

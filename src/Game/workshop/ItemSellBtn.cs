@@ -1,0 +1,115 @@
+using System.Collections;
+using ShoalRider.Backend.Client;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The sell pop-up's logic: selling takes the chosen number of pieces from the stack and pays their gold.
+/// The sale is written to the ledger first and carried out by the settlement line: the pieces are taken,
+/// and once the backend has taken them the gold is owed and granted (again after a restart if need be),
+/// never twice. A second press of sell while a sale is under way does nothing.
+/// </summary>
+public sealed class ItemSellBtn : Component
+{
+    public const float LoadingSeconds = 0.7f;
+
+    public Slider? m_SellSlider;
+    public GameObject? m_LoadingPanel;
+    public TextLabel? m_Total;
+    public TextLabel? m_Gold;
+    public int m_PeiceNum;
+    public string m_TotalText = "";
+    public int m_AddGold;
+    public GameData.Item m_PeiceSelect;
+    /// <summary>Notice for a sale the backend refused or could not be reached for (nothing was taken).</summary>
+    public GameObject? m_FailPanel;
+
+    private bool m_Busy;
+
+    private static GameData Data => Singleton<GameData>.Instance;
+
+    public bool IsBusy => m_Busy;
+
+    protected override void Start() => m_TotalText = Singleton<LanguageXML>.Instance.GetString("sell_num");
+
+    public void SetItem(GameData.Item item) => m_PeiceSelect = item;
+
+    public void Sell()
+    {
+        if (m_SellSlider is null || m_SellSlider.Value == 0 || m_Busy) return;
+        ItemSell(m_PeiceSelect, (int)m_SellSlider.Value);
+    }
+
+    public void ItemSell(GameData.Item item, int Consume)
+    {
+        var gold = Consume * Data.GetPeiceSellPrice(item);
+        var sale = Singleton<Settlement>.Instance.Enqueue(new OwedLedger.Entry
+        {
+            Kind = OwedLedger.Flow.SellPieces,
+            PayCode = Data.GetItemCode(item),
+            PayAmount = Consume,
+            GrantCode = "GO",
+            GrantAmount = gold,
+            GrantUnits = 1,
+        }, new Settlement.Watch
+        {
+            Paid = left =>
+            {
+                // The pieces are gone: from here the gold is owed to the player and arrives whatever happens.
+                GetPeice();
+                WalletCache.SetPieceCount(Data, item, left);
+                m_AddGold = gold;
+                if (!IsDestroyed) StartCoroutine(StartLoading());
+            },
+            Granted = _ => GetGold(),
+            Refused = _ =>
+            {
+                m_Busy = false;
+                m_LoadingPanel?.SetActive(false);
+                m_FailPanel?.SetActive(true);
+            },
+        });
+        if (sale is null) return;
+        m_Busy = true;
+        m_FailPanel?.SetActive(false);
+        m_LoadingPanel?.SetActive(true);
+    }
+
+    public void SetZero(GameData.Item item) => WalletCache.SetPieceCount(Data, item, 0);
+
+    public void GetGold()
+    {
+        BackendLink.Client.GetUserInventory(new GetUserInventoryRequest(), result =>
+        {
+            var gold = Settlement.ValueOf(result, "GO");
+            Debug.Log("현재금액:" + gold);
+            ItemInfoList.SetLabel(m_Gold, gold.ToString());
+            Data.m_Gold = gold;
+        }, _ => { });
+    }
+
+    public void GetPeice()
+    {
+        BackendLink.Client.GetUserInventory(new GetUserInventoryRequest(), WalletCache.ApplyPieceCounts, _ => Debug.Log("인벤토리 불러오기 실패"));
+    }
+
+    public void AfterLoading()
+    {
+        var held = Data.GetPeiceNum(m_PeiceSelect);
+        ItemInfoList.SetLabel(m_Total, m_TotalText + held);
+        m_PeiceNum = held;
+        if (m_SellSlider is null) return;
+        m_SellSlider.MaxValue = held;
+        m_SellSlider.Value = 0;
+    }
+
+    private IEnumerator StartLoading()
+    {
+        m_LoadingPanel?.SetActive(true);
+        yield return new WaitForSeconds(LoadingSeconds);
+        AfterLoading();
+        m_LoadingPanel?.SetActive(false);
+        m_Busy = false;
+    }
+}

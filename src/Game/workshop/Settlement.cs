@@ -1,0 +1,421 @@
+using System.Collections;
+using ShoalRider.Backend.Client;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Carries out the workshop's and shop's wallet changes one at a time, in the order they were asked for,
+/// so no two of them ever look at or change the same balance together. Ledger entries (payments and what
+/// they buy) survive restarts and are finished in the next session; other jobs (the level-up) run in the
+/// same line. Before each change it reads what the backend holds; when an answer is lost it reads again
+/// and counts the change only if the backend shows it, so a retry never grants or takes anything twice.
+/// After <see cref="FailuresBeforeStall"/> failures in a row it stops, says so through
+/// <see cref="Stalled"/>, and goes on when <see cref="Resume"/> is called or the game starts again.
+/// </summary>
+public sealed class Settlement : Singleton<Settlement>
+{
+    public const int FailuresBeforeStall = 8;
+
+    /// <summary>Gap between two piece purchases, in real time, as the purchase routine always had.</summary>
+    public const float PieceGap = 0.2f;
+
+    private const float FirstBackoff = 0.25f, LongestBackoff = 4f;
+
+    private readonly LinkedList<Job> _jobs = new();
+    private readonly Dictionary<long, Watch> _watches = new();
+    private readonly HashSet<long> _resumed = new();
+    private OwedLedger? _ledger;
+    private string _ledgerPlayer = "";
+    private bool _running;
+
+    /// <summary>What the one who asked for an entry wants to hear about it; nothing of this is saved.</summary>
+    public sealed class Watch
+    {
+        /// <summary>The payment went through; the balance (or count) after it.</summary>
+        public Action<int>? Paid;
+        /// <summary>The payment was refused or did not go through; nothing is owed.</summary>
+        public Action<BackendError>? Refused;
+        /// <summary>Grant number k arrived.</summary>
+        public Action<int>? Granted;
+        /// <summary>Everything owed has arrived.</summary>
+        public Action? Settled;
+    }
+
+    private sealed record Job(OwedLedger.Entry? Entry, Func<IEnumerator>? Work);
+
+    /// <summary>The backend stopped answering; what is owed stays in the ledger. Cleared by <see cref="Resume"/>.</summary>
+    public bool IsStalled { get; private set; }
+
+    public bool IsIdle => _jobs.Count == 0;
+
+    /// <summary>Raised once when work stops for an outage, so a panel can say that deliveries will follow.</summary>
+    public event Action? Stalled;
+
+    public OwedLedger? Ledger => _ledger;
+
+    /// <summary>How many grants of <paramref name="code"/> are still owed to the player.</summary>
+    public int OwedOf(string code)
+    {
+        var owed = 0;
+        foreach (var job in _jobs)
+            if (job.Entry is { } e && e.GrantCode == code) owed += e.GrantUnits;
+        return owed;
+    }
+
+    /// <summary>Writes the entry to the ledger and puts it in line; null when nobody is logged in yet.</summary>
+    public OwedLedger.Entry? Enqueue(OwedLedger.Entry entry, Watch? watch = null)
+    {
+        if (!EnsureLedger()) return null;
+        _ledger!.Add(entry);
+        if (watch is not null) _watches[entry.Id] = watch;
+        _jobs.AddLast(new Job(entry, null));
+        return entry;
+    }
+
+    /// <summary>Puts a job that is not kept across sessions in the same line as the entries.</summary>
+    public void Run(Func<IEnumerator> work) => _jobs.AddLast(new Job(null, work));
+
+    public void Resume()
+    {
+        IsStalled = false;
+        EnsureLedger();
+    }
+
+    protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+
+    protected override void Update()
+    {
+        EnsureLedger();
+        if (!_running && !IsStalled && _jobs.Count > 0) StartCoroutine(RunNext());
+    }
+
+    private IEnumerator RunNext()
+    {
+        _running = true;
+        var job = _jobs.First!.Value;
+        yield return job.Entry is { } entry ? Settle(entry) : job.Work!();
+        _running = false;
+        // A stalled entry stays at the head of the line and goes first when work resumes.
+        if (!IsStalled || job.Entry is null) _jobs.Remove(job);
+    }
+
+    // The ledger belongs to the logged-in player; entries of an earlier session join the line first.
+    private bool EnsureLedger()
+    {
+        if (!BackendLink.IsConnected || BackendLink.Client.PlayerId is not { Length: > 0 } player) return false;
+        if (_ledger is not null && _ledgerPlayer == player) return true;
+        _jobs.Clear();
+        _ledger = OwedLedger.Open(Application.DataPath, player);
+        _ledgerPlayer = player;
+        foreach (var e in _ledger.Entries)
+        {
+            _resumed.Add(e.Id);
+            _jobs.AddLast(new Job(e, null));
+        }
+        if (_ledger.Entries.Count > 0) Debug.Log("지난 접속에서 받지 못한 지급 " + _ledger.Entries.Count + "건 처리 시작");
+        return true;
+    }
+
+    private IEnumerator Settle(OwedLedger.Entry e)
+    {
+        var failures = 0;
+        _watches.TryGetValue(e.Id, out var watch);
+
+        // Payment first: nothing is granted for a payment the backend has not taken.
+        while (!e.IsPaid)
+        {
+            var read = ReadInventory();
+            yield return read;
+            if (!read.Succeeded)
+            {
+                if (Stall(++failures)) yield break;
+                yield return Backoff(failures);
+                continue;
+            }
+            var now = ValueOf(read.Result!, e.PayCode);
+            if (e.PayBefore is { } before)
+            {
+                e.PayBefore = null;
+                if (now <= before - e.PayAmount)
+                {
+                    MarkPaid(e, now, watch);
+                }
+                else if (_resumed.Contains(e.Id))
+                {
+                    // Asked for in an earlier session and never taken: the player did not pay, so nothing is owed.
+                    Finish(e, watch, new BackendError(BackendErrorCode.ServiceUnavailable, "the payment did not go through"));
+                    yield break;
+                }
+                else
+                {
+                    _ledger!.Save();
+                }
+                continue;
+            }
+            if (now < e.PayAmount)
+            {
+                LogPayRefused(e, InstanceOf(read.Result!, e.PayCode));
+                Finish(e, watch, new BackendError(BackendErrorCode.InsufficientFunds, "not enough " + e.PayCode));
+                yield break;
+            }
+            var instance = InstanceOf(read.Result!, e.PayCode);
+            if (IsPiece(e.PayCode)) Debug.Log(instance);
+            e.PayBefore = now;
+            _ledger!.Save();
+            var pay = Debit(e, instance);
+            yield return pay;
+            if (pay.Succeeded)
+            {
+                LogPaid(e, pay.Balance);
+                MarkPaid(e, pay.Balance, watch);
+                continue;
+            }
+            LogPayRefused(e, instance);
+            if (BackendOutcome.IsRefusal(pay.Error!))
+            {
+                Finish(e, watch, pay.Error);
+                yield break;
+            }
+            if (Stall(++failures)) yield break;
+            yield return Backoff(failures);
+        }
+
+        if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits == e.GrantTotal) Debug.Log("구매할개수: " + e.GrantTotal);
+        failures = 0;
+        while (e.GrantUnits > 0)
+        {
+            var read = ReadInventory();
+            yield return read;
+            if (!read.Succeeded)
+            {
+                if (Stall(++failures)) yield break;
+                yield return Backoff(failures);
+                continue;
+            }
+            var now = ValueOf(read.Result!, e.GrantCode);
+            if (e.GrantBefore is { } before)
+            {
+                // A grant went out and its answer was lost: the backend alone knows whether it arrived.
+                e.GrantBefore = null;
+                if (now >= before + e.GrantAmount) Count(e, watch, afterFailure: true);
+                _ledger!.Save();
+                continue;
+            }
+            if (e.Kind == OwedLedger.Flow.Craft)
+            {
+                if (now > 0)
+                {
+                    Count(e, watch, afterFailure: false);
+                    continue;
+                }
+                // The statistics go first, so the item never exists without its attack value and level.
+                var stats = WriteFirstStats(e);
+                yield return stats;
+                if (!stats.Succeeded)
+                {
+                    Debug.Log("값 저장실패");
+                    if (Stall(++failures)) yield break;
+                    yield return Backoff(failures);
+                    continue;
+                }
+            }
+            e.GrantBefore = now;
+            _ledger!.Save();
+            var grant = Grant(e);
+            yield return grant;
+            if (grant.Succeeded)
+            {
+                e.GrantBefore = null;
+                LogGranted(e, grant.Balance);
+                Count(e, watch, afterFailure: false);
+                failures = 0;
+            }
+            else
+            {
+                LogGrantFailed(e, grant.Error!);
+                if (Stall(++failures)) yield break;
+                yield return Backoff(failures);
+                continue;
+            }
+            if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits > 0) yield return new WaitForSecondsRealtime(PieceGap);
+        }
+
+        // One last look, so the counts and balances on screen are the backend's own.
+        var last = ReadInventory();
+        yield return last;
+        Finish(e, watch, null);
+    }
+
+    private void MarkPaid(OwedLedger.Entry e, int after, Watch? watch)
+    {
+        e.Paid = true;
+        e.PayBefore = null;
+        _ledger!.Save();
+        watch?.Paid?.Invoke(after);
+    }
+
+    private void Count(OwedLedger.Entry e, Watch? watch, bool afterFailure)
+    {
+        e.GrantUnits--;
+        _ledger!.Save();
+        var k = e.GrantTotal - e.GrantUnits;
+        if (e.Kind == OwedLedger.Flow.BuyPieces)
+            Debug.Log(afterFailure ? e.GrantCode + "실패->구매성공, " : e.GrantCode + "구매성공, " + k + "/" + e.GrantTotal);
+        watch?.Granted?.Invoke(k);
+    }
+
+    private void Finish(OwedLedger.Entry e, Watch? watch, BackendError? refusal)
+    {
+        _ledger!.Remove(e);
+        _watches.Remove(e.Id);
+        _resumed.Remove(e.Id);
+        if (refusal is null)
+        {
+            if (e.Transaction.Length > 0) IAPManager.Instance.ConfirmPendingPurchase(e.ProductId, e.Transaction);
+            watch?.Settled?.Invoke();
+        }
+        else
+        {
+            watch?.Refused?.Invoke(refusal);
+        }
+    }
+
+    private bool Stall(int failures)
+    {
+        if (failures < FailuresBeforeStall) return false;
+        IsStalled = true;
+        Debug.LogWarning("서버 응답 없음: 지급을 잠시 멈춥니다 (기록은 남아 있고 다음에 이어서 지급합니다)");
+        Stalled?.Invoke();
+        return true;
+    }
+
+    private static WaitForSecondsRealtime Backoff(int failures) =>
+        new(MathF.Min(LongestBackoff, FirstBackoff * MathF.Pow(2, failures - 1)));
+
+    private static BackendCall<GetUserInventoryResult> ReadInventory()
+    {
+        var call = new BackendCall<GetUserInventoryResult>();
+        BackendLink.Client.GetUserInventory(new GetUserInventoryRequest(), result =>
+        {
+            WalletCache.Apply(result);
+            call.Ok(result);
+        }, call.Fail);
+        return call;
+    }
+
+    private static BalanceCall Debit(OwedLedger.Entry e, string instance)
+    {
+        var call = new BalanceCall();
+        if (IsPiece(e.PayCode))
+            BackendLink.Client.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = e.PayAmount },
+                r => call.Ok(r.RemainingUses), call.Fail);
+        else
+            BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = e.PayCode, Amount = e.PayAmount },
+                r => call.Ok(r.Balance), call.Fail);
+        return call;
+    }
+
+    private static BalanceCall Grant(OwedLedger.Entry e)
+    {
+        var call = new BalanceCall();
+        if (IsCurrency(e.GrantCode))
+            BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount },
+                r => call.Ok(r.Balance), call.Fail);
+        else
+            BackendLink.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = e.GrantCode, Price = 0, VirtualCurrency = "GO" },
+                _ => call.Ok(0), call.Fail);
+        return call;
+    }
+
+    private static BackendCall<UpdatePlayerStatisticsResult> WriteFirstStats(OwedLedger.Entry e)
+    {
+        var call = new BackendCall<UpdatePlayerStatisticsResult>();
+        BackendLink.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+        {
+            Statistics =
+            [
+                new StatisticValue { StatisticName = e.GrantCode + "_Attack", Value = e.FirstAttack },
+                new StatisticValue { StatisticName = e.GrantCode + "_Level", Value = 1 },
+            ],
+        }, call.Ok, call.Fail);
+        return call;
+    }
+
+    private static void LogPaid(OwedLedger.Entry e, int after)
+    {
+        if (IsPiece(e.PayCode)) Debug.Log(e.PayCode + "(+" + e.PayAmount + "개) 사용성공!");
+        else if (e.PayCode == "PE") Debug.Log(e.PayAmount + "진주 사용! 현재 진주 :" + after);
+    }
+
+    private static void LogPayRefused(OwedLedger.Entry e, string instance)
+    {
+        if (IsPiece(e.PayCode)) Debug.Log("아이템사용실패!" + instance);
+        else if (e.PayCode == "PE") Debug.Log("진주사용 실패");
+    }
+
+    private static void LogGranted(OwedLedger.Entry e, int balance)
+    {
+        switch (e.Kind)
+        {
+            case OwedLedger.Flow.Craft: Debug.Log("아이템구매성공!"); break;
+            case OwedLedger.Flow.StorePearls: Debug.Log("현재 진주: " + balance); break;
+        }
+    }
+
+    private static void LogGrantFailed(OwedLedger.Entry e, BackendError error)
+    {
+        switch (e.Kind)
+        {
+            case OwedLedger.Flow.BuyPieces: Debug.Log(e.GrantCode + " 아이템구매실패" + error.Message); break;
+            case OwedLedger.Flow.Craft: Debug.Log("아이템구매실패ㅠㅠ"); break;
+            case OwedLedger.Flow.StorePearls: Debug.Log("진주 획득 실패"); break;
+            default: Debug.Log("골드 획득 실패"); break;
+        }
+    }
+
+    private static bool IsCurrency(string code) => code is "GO" or "PE" or "ST";
+
+    private static bool IsPiece(string code) => code.StartsWith("Peice_", StringComparison.Ordinal);
+
+    /// <summary>A balance, a stack's remaining uses, or how many instances of a durable item the player holds.</summary>
+    public static int ValueOf(GetUserInventoryResult inventory, string code)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        if (IsCurrency(code)) return inventory.VirtualCurrency.TryGetValue(code, out var v) ? v : 0;
+        var held = 0;
+        foreach (var item in inventory.Inventory)
+            if (item.ItemId == code) held += item.RemainingUses ?? 1;
+        return held;
+    }
+
+    private static string InstanceOf(GetUserInventoryResult inventory, string code)
+    {
+        var found = "";
+        foreach (var item in inventory.Inventory)
+            if (item.ItemId == code) found = item.ItemInstanceId;
+        return found;
+    }
+
+    /// <summary>A change request whose answer is a balance or a remaining count.</summary>
+    private sealed class BalanceCall : IYieldInstruction
+    {
+        public int Balance { get; private set; }
+        public BackendError? Error { get; private set; }
+        public bool Done { get; private set; }
+        public bool Succeeded => Done && Error is null;
+        public bool KeepWaiting => !Done;
+
+        public void Ok(int balance)
+        {
+            Balance = balance;
+            Done = true;
+        }
+
+        public void Fail(BackendError error)
+        {
+            Error = error;
+            Done = true;
+        }
+    }
+}
