@@ -16,12 +16,13 @@ public static class GameSetup
         SceneTable.RegisterAll(runtime.Scenes);
     }
 
-    /// <summary>Opens the first scene; call once after Install.</summary>
+    /// <summary>Opens the first scene; call once after Install. A scene named on the command line opens after the title's sign-in.</summary>
     public static void Begin(Runtime runtime)
     {
         runtime.MakeCurrent();
         var first = GameSettings.Current.StartScene;
-        runtime.Scenes.LoadImmediately(first ?? TitleScene.Name);
+        if (first is null || first == TitleScene.Name) runtime.Scenes.LoadImmediately(TitleScene.Name);
+        else SignInBeforeScene.Begin(first);
     }
 
     /// <summary>The pilot that plays under --autoplay.</summary>

@@ -55,8 +55,10 @@ public static class UiKit
         panel.Transform.Position = centre;
         panel.Size = size;
         panel.Sprite = RoundedSprite(size, radius, fill ?? Paper, border);
-        // The shadow rides along when the panel is shown, hidden or moved.
-        shadow.Transform.SetParent(panel.Transform);
+        // The shadow rides along when the panel is shown, hidden or moved; as a sibling it stays beneath.
+        var follow = shadow.GameObject.AddComponent<PanelShadow>();
+        follow.m_Panel = panel;
+        follow.m_Offset = new Vector2(0, 6);
         return panel;
     }
 

@@ -7,8 +7,9 @@ namespace ShoalRider.Game;
 /// The wallet and inventory facade over the backend: grant and spend gold and pearls, read the balances
 /// and the inventory into the player record, grant and consume items, mark owned items, and write and
 /// read the "Language" record. Every call answers later through its callbacks; failures are logged and
-/// change nothing. The instance in the main menu also carries the balance labels; one made on demand
-/// elsewhere has none and simply leaves them out.
+/// change nothing. One instance lives for the whole run (made on first use, the title's country path
+/// included): the main menu hands it its labels and panels and runs <see cref="StartUp"/>, and takes
+/// them back when it goes, so widgets of a closed scene are never touched and no second instance exists.
 /// </summary>
 public sealed class GoogleMain : Singleton<GoogleMain>
 {
@@ -30,6 +31,62 @@ public sealed class GoogleMain : Singleton<GoogleMain>
     }
 
     private static IBackendClient Backend => BackendLink.Client;
+
+    /// <summary>
+    /// The main menu's start-up: the player's name and avatar, the balances and owned items, the pebbles
+    /// every player owns, and the infinity panels reopened when the player comes back from an infinity run.
+    /// </summary>
+    public void StartUp()
+    {
+        SetLabel(m_ProfileName, GameServices.Current.DisplayName);
+        StopCoroutine(nameof(UserPicLoad));
+        StartCoroutine(nameof(UserPicLoad));
+        GetGold();
+        GetIsItem();
+        var d = Data;
+        d.m_IsPebbles = true;
+        if (d.m_InfiReturn)
+        {
+            SetActive(m_SelectPanel1, true);
+            SetActive(m_SelectPanel2, true);
+            d.m_InfiReturn = false;
+        }
+        else if (d.m_InfiReturn2)
+        {
+            SetActive(m_SelectPanel1, true);
+            SetActive(m_SelectPanel2, false);
+            d.m_InfiReturn2 = false;
+        }
+        else
+        {
+            SetActive(m_SelectPanel1, false);
+            SetActive(m_SelectPanel2, false);
+        }
+    }
+
+    /// <summary>Forgets the widgets of a main menu that is going away.</summary>
+    public void DetachWidgets()
+    {
+        StopCoroutine(nameof(UserPicLoad));
+        m_ProfileName = m_Gold = m_Pearl = m_LogText = null;
+        m_ProfileImg = null;
+        m_SelectPanel1 = m_SelectPanel2 = null;
+    }
+
+    // The platform's picture may still be on its way after sign-in: look again every frame until it is there.
+    private System.Collections.IEnumerator UserPicLoad()
+    {
+        while (true)
+        {
+            var picture = GameServices.Current.AvatarImage;
+            if (picture is not null)
+            {
+                if (m_ProfileImg is { IsDestroyed: false }) m_ProfileImg.Texture = picture;
+                yield break;
+            }
+            yield return null;
+        }
+    }
 
     private static GameData Data => Singleton<GameData>.Instance;
 
@@ -190,5 +247,10 @@ public sealed class GoogleMain : Singleton<GoogleMain>
     private static void SetLabel(TextLabel? label, string text)
     {
         if (label is { IsDestroyed: false }) label.Text = text;
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go is { IsDestroyed: false }) go.SetActive(active);
     }
 }

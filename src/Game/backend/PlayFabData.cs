@@ -6,8 +6,9 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Stage progress and infinity high scores on the backend, and the six leaderboards. Progress is the
 /// balance of the currency "ST" (the highest stage the player may play); high scores are the statistics
-/// "Boss0" … "Boss5", each feeding the board of the same name. The instance holding the ranking panel
-/// fills its labels; one made on demand has none and only keeps the values.
+/// "Boss0" … "Boss5", each feeding the board of the same name. One instance lives for the whole run
+/// (made on first use); the main menu hands it the ranking labels and runs its start-up, and takes
+/// the labels back when it goes.
 /// </summary>
 public sealed class PlayFabData : Singleton<PlayFabData>
 {
@@ -26,47 +27,150 @@ public sealed class PlayFabData : Singleton<PlayFabData>
 
     private static IBackendClient Backend => BackendLink.Client;
 
+    // Whether m_MaxStage equals the backend's "ST": the two-step raise relies on it, so a raise asked
+    // for while it is unknown, being read or being changed waits in _queuedStage until it is settled.
+    private enum StageSync
+    {
+        Unknown,
+        Reading,
+        Synced,
+        Fixing,
+    }
+
+    private StageSync _sync;
+    private int _queuedStage;
+    private int _balanceAfterSubtraction;
+    private readonly List<Action<int>> _stageWaiters = new();
+
+    /// <summary>True once <see cref="m_MaxStage"/> holds the backend's balance (and no raise is under way).</summary>
+    public bool IsStageKnown => _sync == StageSync.Synced;
+
+    // Made on first use anywhere (a stage opened from the command line, say): read the progress at once.
     protected override void Start()
+    {
+        if (_sync == StageSync.Unknown) GetMaxStage();
+    }
+
+    /// <summary>The main menu's start-up: the stage progress, then the six boards.</summary>
+    public void StartUp()
     {
         GetMaxStage();
         GetLeaderboard();
     }
 
+    /// <summary>
+    /// Runs <paramref name="onKnown"/> with the stage progress as soon as it is settled: at once when it is,
+    /// else after the read or raise under way (a read is started when none is). A failed read answers with
+    /// what is cached, so a waiting screen never hangs.
+    /// </summary>
+    public void WhenStageKnown(Action<int> onKnown)
+    {
+        ArgumentNullException.ThrowIfNull(onKnown);
+        if (_sync == StageSync.Synced)
+        {
+            onKnown(m_MaxStage);
+            return;
+        }
+        _stageWaiters.Add(onKnown);
+        if (_sync == StageSync.Unknown) GetMaxStage();
+    }
+
     public void GetMaxStage()
     {
+        // A read during a raise would catch the balance between its two steps.
+        if (_sync is StageSync.Fixing or StageSync.Reading) return;
+        _sync = StageSync.Reading;
         Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = 0 },
             result =>
             {
                 Debug.Log("현재최고스테이지" + result.Balance);
                 m_MaxStage = result.Balance;
+                Settled(StageSync.Synced);
             },
-            _ => Debug.Log("스테이지에러"));
+            _ =>
+            {
+                Debug.Log("스테이지에러");
+                Settled(StageSync.Unknown);
+            });
     }
 
     public int GetStage() => m_MaxStage;
 
-    /// <summary>Sets "ST" to <paramref name="ClearStage"/>: the currency can only be raised or lowered, so it is emptied first, then granted.</summary>
+    /// <summary>
+    /// Sets "ST" to <paramref name="ClearStage"/>: the currency can only be raised or lowered, so it is
+    /// emptied first, then granted. Asked for before the progress is known (or while another raise runs),
+    /// the raise waits and is made once the balance has arrived, and only if it still raises it.
+    /// </summary>
     public void FixMaxStage(int ClearStage)
     {
+        if (_sync != StageSync.Synced)
+        {
+            _queuedStage = Math.Max(_queuedStage, ClearStage);
+            Debug.Log("스테이지저장 대기: " + ClearStage);
+            if (_sync == StageSync.Unknown) GetMaxStage();
+            return;
+        }
+        _sync = StageSync.Fixing;
         Backend.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = m_MaxStage },
             result =>
             {
                 Debug.Log("스테이지초기화 완료 :" + result.Balance + "로 초기화");
+                _balanceAfterSubtraction = result.Balance;
                 FixMaxStage2(ClearStage);
             },
-            _ => Debug.Log("스테이지초기화 실패"));
+            _ =>
+            {
+                Debug.Log("스테이지초기화 실패");
+                Settled(StageSync.Synced);
+            });
     }
 
     public void FixMaxStage2(int ClearStage)
     {
+        _sync = StageSync.Fixing;
         Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = ClearStage },
             result =>
             {
                 Debug.Log("현재최고스테이지저장" + result.Balance);
                 m_MaxStage = result.Balance;
                 Debug.Log(ClearStage + "스테이지저장완료!");
+                Settled(StageSync.Synced);
             },
-            _ => Debug.Log("스테이지에러"));
+            _ =>
+            {
+                Debug.Log("스테이지에러");
+                // The balance was emptied and not refilled: keep the raise for the next read, which puts it back.
+                m_MaxStage = _balanceAfterSubtraction;
+                _queuedStage = Math.Max(_queuedStage, ClearStage);
+                Settled(StageSync.Unknown);
+            });
+    }
+
+    private void Settled(StageSync state)
+    {
+        _sync = state;
+        if (state == StageSync.Synced && _queuedStage > 0)
+        {
+            var queued = _queuedStage;
+            _queuedStage = 0;
+            if (queued > m_MaxStage)
+            {
+                FixMaxStage(queued);
+                return;
+            }
+            Debug.Log("스테이지저장 생략: " + queued + " (현재 " + m_MaxStage + ")");
+        }
+        if (_stageWaiters.Count == 0) return;
+        var waiters = _stageWaiters.ToArray();
+        _stageWaiters.Clear();
+        foreach (var waiter in waiters) waiter(m_MaxStage);
+    }
+
+    /// <summary>Forgets the labels of a ranking panel that is going away.</summary>
+    public void DetachLabels()
+    {
+        m_Boss0 = m_Boss1 = m_Boss2 = m_Boss3 = m_Boss4 = m_Boss5 = Array.Empty<TextLabel?>();
+        m_MyRank = new TextLabel?[BoardCount];
     }
 
     public void SetHighScore(int BossNum, int Score)

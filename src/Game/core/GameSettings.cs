@@ -18,6 +18,9 @@ public sealed class GameSettings
     /// <summary>The local profile's two-letter country; null takes the OS region.</summary>
     public string? Country { get; init; }
 
+    /// <summary>The local game-services sign-in refuses the player (tests of the title's failure path).</summary>
+    public bool SignInFails { get; init; }
+
     /// <summary>Contacts cost no life (tests and demonstrations).</summary>
     public bool Invincible { get; init; }
 

@@ -5,8 +5,9 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// The language table: loads "language_kr" for "KR" and "language_en" for any other code, and answers
-/// look-ups by node name under StringInfo/String. A node the table lacks (or a look-up before any table
-/// is loaded) answers the node name itself, with one warning per name, so a label is never empty.
+/// look-ups by node name under StringInfo/String. A look-up before any table is loaded uses the English
+/// table; a node the table lacks answers the node name itself, with one warning per name, so a label is
+/// never empty.
 /// </summary>
 public sealed class LanguageXML : Singleton<LanguageXML>
 {
@@ -30,10 +31,12 @@ public sealed class LanguageXML : Singleton<LanguageXML>
             return;
         }
         m_XmlDoc = doc;
+        Debug.Log("언어 테이블: " + resource);
     }
 
     public string GetString(string nodeName)
     {
+        if (m_XmlDoc is null) SetLanguage("EN");
         var node = m_XmlDoc?.SelectNodes("StringInfo/String")?.Item(0)?.SelectSingleNode(nodeName);
         if (node is not null) return node.InnerText;
         Runtime.RequireCurrent().Log.WarnOnce("language:" + nodeName, "Language table has no text for '" + nodeName + "'; showing the node name.");

@@ -8,5 +8,6 @@ public static class SceneTable
     public static void RegisterAll(SceneRegistry scenes)
     {
         scenes.Register(TitleScene.Name, TitleScene.Build);
+        scenes.Register(StageMenuScene.Name, StageMenuScene.Build);
     }
 }

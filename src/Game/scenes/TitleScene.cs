@@ -2,7 +2,12 @@ using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
 
-/// <summary>Builds the title scene (build index 0).</summary>
+/// <summary>
+/// Builds the title scene (build index 0): the sunlit reef with rising bubbles and the turtle drifting
+/// in the middle; the localised title plaque, shown once the language is known; the signed-in player in
+/// the corner, the sign-in status at the bottom; and, once logged in, the start button with the blinking
+/// "touch to start" (a touch anywhere starts as well).
+/// </summary>
 public static class TitleScene
 {
     public const string Name = "0.TITLE";
@@ -10,24 +15,70 @@ public static class TitleScene
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex(0x0B3C66);
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex(0x145A8F);
 
-        var sea = new GameObject("Sea").AddComponent<SpriteRenderer>();
-        sea.Sprite = Sprite.Create(Paint.VerticalGradient(4, 256, Color.FromHex(0x4FC3E8), Color.FromHex(0x0B3C66), "title-sea"));
-        sea.Transform.LocalScale = new Vector2(camera.WorldWidth * 100f / 4f, camera.WorldHeight * 100f / 256f);
-        sea.SortingOrder = -10;
+        var back = UiKit.Canvas("TitleBackdrop", -10);
+        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
+        sea.Texture = SeaBackdrop.Reef;
+        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        sea.Size = new Vector2(Screen.Width, Screen.Height);
+        sea.RaycastTarget = false;
+        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>();
 
-        var marker = new GameObject("TouchMarker");
-        var sr = marker.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite.Create(Paint.Disc(48, Color.FromHex(0xFFE9A8, 0.9f), Color.White, "touch-marker"));
-        sr.SortingOrder = 10;
-        sr.Enabled = false;
-        new GameObject("Title").AddComponent<TitleSplash>().m_Marker = sr;
+        var ui = UiKit.Canvas("TitleCanvas");
+        var turtle = UiKit.Icon(ui.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(640, 412), new Vector2(300, 206));
+        turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 12;
 
-        var canvas = UiKit.Canvas("Canvas").Transform;
-        UiKit.Label(canvas, "TitleKR", "바다거북 쇼얼 라이더", new Vector2(640, 275), new Vector2(1200, 90), 72, Color.White);
-        UiKit.Label(canvas, "TitleEN", "Shoal Rider", new Vector2(640, 360), new Vector2(1200, 60), 48, Color.FromHex(0xFFE9A8));
-        UiKit.Label(canvas, "Prompt", "화면을 터치하세요 · Touch the screen", new Vector2(640, 620), new Vector2(1200, 40), 26, Color.White.WithAlpha(0.85f));
+        // The title picture: the plaque of the language with the game's name on it.
+        var titleObj = UiKit.Group(ui.Transform, "TitleObj", new Vector2(640, 160));
+        var plaque = new GameObject("TitleImg", titleObj.Transform).AddComponent<RawImage>();
+        plaque.Transform.Position = new Vector2(640, 160);
+        plaque.Size = new Vector2(TitlePlaque.EnglishWidth, TitlePlaque.Height);
+        plaque.RaycastTarget = false;
+        MenuKit.Text(titleObj.Transform, "TitleName", "game_title", new Vector2(640, 146), new Vector2(760, 84), UiKit.TitleSize, UiKit.Ink);
+        MenuKit.Text(titleObj.Transform, "TitleSubtitle", "game_subtitle", new Vector2(640, 280), new Vector2(900, 40), UiKit.LabelSize, Color.White);
+        titleObj.AddComponent<PanelPop>();
+        // Hidden from the start, so its labels take their texts only once the language is known.
+        titleObj.SetActive(false);
+
+        // Who is signed in, top left.
+        var chip = UiKit.Panel(ui.Transform, "PlayerChip", new Vector2(16 + 170, 16 + 38), new Vector2(340, 76), UiKit.Paper.WithAlpha(0.92f), 22);
+        chip.RaycastTarget = false;
+        var googleName = UiKit.Label(chip.Transform, "GoogleName", "", new Vector2(186, 42), new Vector2(308, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        var googleId = UiKit.Label(chip.Transform, "GoogleID", "", new Vector2(186, 72), new Vector2(308, 24), UiKit.SmallSize,
+            Color.Lerp(UiKit.Ink, UiKit.Paper, 0.4f), TextAlign.MiddleLeft);
+
+        // The status and the version sit on the sand, so they are written in ink.
+        var status = UiKit.Label(ui.Transform, "LogText", "", new Vector2(16 + 200, 672), new Vector2(400, 64), UiKit.SmallSize, UiKit.Ink, TextAlign.LowerLeft);
+        UiKit.Label(ui.Transform, "Version", "v" + Application.Version, new Vector2(1264 - 100, 690), new Vector2(200, 28), UiKit.SmallSize,
+            UiKit.Ink.WithAlpha(0.8f), TextAlign.LowerRight);
+
+        // Start: a touch anywhere or the round play button, both shown once logged in.
+        var startGroup = UiKit.Group(ui.Transform, "StartGroup");
+        startGroup.SetActive(false);
+        var toGame = startGroup.AddComponent<ToGAME>();
+        var touchArea = new GameObject("TouchArea", startGroup.Transform).AddComponent<Image>();
+        touchArea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        touchArea.Size = new Vector2(Screen.Width, Screen.Height);
+        touchArea.Color = Color.Clear;
+        touchArea.GameObject.AddComponent<Button>().OnClick.AddListener(toGame.ToGameMenu);
+        var startBtn = MenuKit.IconButton(startGroup.Transform, "StartBtn", MenuIcons.Play, new Vector2(640, 578), new Vector2(108, 108), toGame.ToGameMenu, UiKit.Coral);
+        startBtn.GameObject.AddComponent<Bobbing>().m_Amplitude = 4;
+
+        var promptBack = UiKit.Rect(ui.Transform, "StartTouchBack", new Vector2(640, 664), new Vector2(400, 46), Color.White);
+        promptBack.Sprite = UiKit.RoundedSprite(new Vector2(400, 46), 23, UiKit.Ink.WithAlpha(0.45f), null);
+        var prompt = UiKit.Label(ui.Transform, "StartTouch", "", new Vector2(640, 664), new Vector2(600, 40), UiKit.LabelSize, Color.White);
+        var blink = prompt.GameObject.AddComponent<TextBlink>();
+
+        var manager = new GameObject("GoogleManager").AddComponent<GoogleManager>();
+        manager.m_GoogleID = googleId;
+        manager.m_GoogleName = googleName;
+        manager.m_LogText = status;
+        manager.m_StartBtn = startGroup;
+        manager.m_TextBlink = blink;
+        manager.m_TitleObj = titleObj;
+        manager.m_TitleImg = plaque;
+        manager.m_TitleKR = TitlePlaque.Korean;
+        manager.m_TitleEN = TitlePlaque.English;
     }
 }

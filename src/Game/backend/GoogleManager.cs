@@ -1,0 +1,234 @@
+using ShoalRider.Backend.Client;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The title's sign-in: the platform game services first, then the backend with credentials derived
+/// from the platform id (e-mail id@domain, password the id itself, never logged), registering on first
+/// use; then the language from the stored "Language" record, or from the profile's country when there is
+/// none. Status lines go to the status label and the log; the start button shows from the first
+/// successful login or registration on. A profile without a country is treated as English and "EN" is
+/// stored, so the next start reads it. Without widgets (the sign-in before a scene named on the command
+/// line) the same sequence runs and only the log shows it.
+/// </summary>
+public sealed class GoogleManager : Component
+{
+    /// <summary>Where the sequence stands: <see cref="Ready"/> once a language is set, <see cref="Stopped"/> after a failure ended it.</summary>
+    public enum SignInState
+    {
+        SigningIn,
+        LoggingIn,
+        Registering,
+        ReadingLanguage,
+        Ready,
+        Stopped,
+    }
+
+    public TextLabel? m_GoogleID;
+    public TextLabel? m_GoogleName;
+    public TextLabel? m_LogText;
+    public GameObject? m_StartBtn;
+    public TextBlink? m_TextBlink;
+    public GameObject? m_TitleObj;
+    public RawImage? m_TitleImg;
+    public Texture2D? m_TitleKR;
+    public Texture2D? m_TitleEN;
+
+    public SignInState State { get; private set; } = SignInState.SigningIn;
+
+    private static IBackendClient Backend => BackendLink.Client;
+
+    private static GameData Data => Singleton<GameData>.Instance;
+
+    private static BackendClientSettings Settings => GameSettings.Current.BackendClient;
+
+    private static GameServices Services => GameServices.Current;
+
+    private static string DerivedEmail => Services.PlayerId + "@" + Settings.EmailDomain;
+
+    private static string? DeviceCountry => Services.Country.Length == 2 ? Services.Country : null;
+
+    protected override void Start()
+    {
+        SetActive(m_StartBtn, false);
+        SetActive(m_TitleObj, false);
+        Services.DebugLogEnabled = true;
+        Services.Activate();
+        LogIn();
+    }
+
+    public void LogIn()
+    {
+        State = SignInState.SigningIn;
+        Services.Authenticate(success =>
+        {
+            if (IsDestroyed) return;
+            if (!success)
+            {
+                SetStatus("구글 로그인 실패");
+                State = SignInState.Stopped;
+                return;
+            }
+            SetLabel(m_GoogleID, GameServices.MaskedId(Services.PlayerId));
+            SetLabel(m_GoogleName, Services.DisplayName);
+            PlayFabLogin();
+        });
+    }
+
+    public void LogOut()
+    {
+        Services.SignOut();
+        SetStatus("구글 로그아웃");
+    }
+
+    public void PlayFabLogin()
+    {
+        Advance(SignInState.LoggingIn);
+        var name = Services.DisplayName;
+        Backend.LoginWithEmail(new LoginWithEmailRequest { Email = DerivedEmail, Password = Services.PlayerId, CountryCode = DeviceCountry },
+            result =>
+            {
+                SetStatus("플레이팹 로그인 성공\n" + name);
+                Data.m_UserID = result.PlayerId;
+                GetLanguage();
+                SetActive(m_StartBtn, true);
+            },
+            _ => PlayFabRegister());
+    }
+
+    public void PlayFabRegister()
+    {
+        Advance(SignInState.Registering);
+        var name = Services.DisplayName;
+        Backend.RegisterPlayer(new RegisterPlayerRequest
+            {
+                Email = DerivedEmail,
+                Password = Services.PlayerId,
+                Username = name,
+                DisplayName = name,
+                CountryCode = DeviceCountry,
+            },
+            result =>
+            {
+                SetStatus("플레이팹 회원가입 성공");
+                PlayFabLogin();
+                Data.m_UserID = result.PlayerId;
+                GetCountryCode();
+                SetActive(m_StartBtn, true);
+            },
+            _ =>
+            {
+                SetStatus("플레이팹 회원가입 실패");
+                State = SignInState.Stopped;
+            });
+    }
+
+    /// <summary>Logs in with the fixed test id instead of the platform (development set-ups).</summary>
+    public void EditorPlayFabLogin()
+    {
+        var titleId = string.IsNullOrEmpty(Backend.TitleId) ? Settings.FallbackTitleId : null;
+        Backend.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = titleId, CustomId = Settings.FallbackCustomId, CreateAccount = true },
+            result =>
+            {
+                SetStatus("플레이팹 로그인 성공\n");
+                Data.m_UserID = result.PlayerId;
+                GetLanguage();
+            },
+            _ => SetStatus("플레이팹 로그인 실패"));
+        SetActive(m_StartBtn, true);
+    }
+
+    public void GetCountryCode()
+    {
+        Backend.GetPlayerProfile(new GetPlayerProfileRequest { ShowLocations = true, ShowDisplayName = true },
+            result =>
+            {
+                var locations = result.PlayerProfile.Locations;
+                var code = LocalProfile.CountryOf(locations.Count > 0 ? locations[0].CountryCode : null);
+                string language;
+                if (code is null)
+                {
+                    Debug.Log("국가코드없음: 영어로 시작합니다");
+                    language = "EN";
+                }
+                else
+                {
+                    Data.m_UserCountryCode = code;
+                    Debug.Log("국가코드:" + code);
+                    language = code;
+                }
+                Singleton<LanguageXML>.Instance.SetLanguage(language);
+                Singleton<GoogleMain>.Instance.SetLanguage(language);
+                Data.m_Language = language;
+                // The title picture shows on this path too, so a new player's first title is complete.
+                ShowTitle(language == "KR" ? "KR" : "EN");
+                m_TextBlink?.StartBlink();
+                State = SignInState.Ready;
+            },
+            _ =>
+            {
+                Debug.Log("국가코드가져오기실패");
+                Advance(SignInState.Stopped);
+            });
+    }
+
+    public void GetLanguage()
+    {
+        Advance(SignInState.ReadingLanguage);
+        Backend.GetUserData(new GetUserDataRequest { PlayerId = Data.m_UserID },
+            result =>
+            {
+                if (!result.Data.TryGetValue("Language", out var record) || string.IsNullOrEmpty(record.Value))
+                {
+                    GetCountryCode();
+                    Debug.Log("언어정보없음");
+                    return;
+                }
+                var language = record.Value == "KR" ? "KR" : "EN";
+                Singleton<LanguageXML>.Instance.SetLanguage(language);
+                ShowTitle(language);
+                m_TextBlink?.StartBlink();
+                Data.m_Language = language;
+                State = SignInState.Ready;
+            },
+            _ =>
+            {
+                Debug.Log("장착아이템데이터 불러오기실패");
+                Advance(SignInState.Stopped);
+            });
+    }
+
+    private void ShowTitle(string language)
+    {
+        if (m_TitleImg is { IsDestroyed: false })
+        {
+            var picture = language == "KR" ? m_TitleKR : m_TitleEN;
+            m_TitleImg.Texture = picture;
+            if (picture is not null) m_TitleImg.Size = new Vector2(picture.Width, picture.Height);
+        }
+        SetActive(m_TitleObj, true);
+    }
+
+    // Once a language is set the sign-in is ready for good; replies still arriving only refine it.
+    private void Advance(SignInState next)
+    {
+        if (State != SignInState.Ready) State = next;
+    }
+
+    private void SetStatus(string text)
+    {
+        SetLabel(m_LogText, text);
+        Debug.Log(text.Replace('\n', ' ').TrimEnd());
+    }
+
+    private static void SetLabel(TextLabel? label, string text)
+    {
+        if (label is { IsDestroyed: false }) label.Text = text;
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go is { IsDestroyed: false }) go.SetActive(active);
+    }
+}

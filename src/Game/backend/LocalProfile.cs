@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The player's game-services profile on this machine, kept in "profile.txt" in the data folder: a
+/// stable random player id made once, the display name and the two-letter country. A name or country
+/// given on the command line wins and is remembered; otherwise the remembered one holds, and a profile
+/// made without either takes the OS user's name and the OS region. A file that cannot be read is kept
+/// aside as ".bak" and a new profile is made, so a broken file never blocks the game.
+/// </summary>
+public sealed class LocalProfile
+{
+    public const string FileName = "profile.txt";
+    private const string Header = "# shoalrider game-services profile v1";
+
+    private LocalProfile(string playerId, string displayName, string country)
+    {
+        PlayerId = playerId;
+        DisplayName = displayName;
+        Country = country;
+    }
+
+    /// <summary>Never shown in full nor logged: the backend password is derived from it.</summary>
+    public string PlayerId { get; }
+
+    public string DisplayName { get; }
+
+    /// <summary>Two capital letters, or empty when neither the command line nor the OS names a country.</summary>
+    public string Country { get; }
+
+    /// <summary>Reads the profile of <paramref name="dataDir"/> (making it on first use) and applies the command line's name and country.</summary>
+    public static LocalProfile Open(string dataDir, string? playerName, string? country, DebugLog log)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        var stored = Read(path, log);
+        var id = stored.TryGetValue("id", out var storedId) && IsPlayerId(storedId) ? storedId : NewPlayerId();
+        var name = Clean(playerName) ?? Clean(stored.GetValueOrDefault("name")) ?? OsUserName();
+        var cc = CountryOf(country) ?? CountryOf(stored.GetValueOrDefault("country")) ?? OsCountry() ?? "";
+        var profile = new LocalProfile(id, name, cc);
+        if (storedId != id || stored.GetValueOrDefault("name") != name || stored.GetValueOrDefault("country", "") != cc)
+            profile.Save(path, log);
+        return profile;
+    }
+
+    /// <summary>A two-letter country in capitals, or null for anything else (e.g. the invariant region "IV" is no country).</summary>
+    public static string? CountryOf(string? code)
+    {
+        if (code is not { Length: 2 } || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1])) return null;
+        var upper = code.ToUpperInvariant();
+        return upper is "IV" or "ZZ" ? null : upper;
+    }
+
+    private static bool IsPlayerId(string id) => id.Length == 24 && id.All(char.IsAsciiHexDigitLower);
+
+    private static string NewPlayerId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+
+    private static string? Clean(string? name)
+    {
+        if (name is null) return null;
+        var text = new string(name.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        // The backend takes names of 1 to 64 characters.
+        return text.Length == 0 ? null : text.Length > 64 ? text[..64] : text;
+    }
+
+    private static string OsUserName() => Clean(Environment.UserName) ?? "Turtle";
+
+    private static string? OsCountry()
+    {
+        try
+        {
+            return CountryOf(RegionInfo.CurrentRegion.TwoLetterISORegionName);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static Dictionary<string, string> Read(string path, DebugLog log)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
+        try
+        {
+            var lines = File.ReadAllLines(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            if (lines.Length == 0 || lines[0] != Header) throw new InvalidDataException("missing header");
+            foreach (var line in lines.Skip(1))
+            {
+                var eq = line.IndexOf('=', StringComparison.Ordinal);
+                if (eq > 0) values[line[..eq]] = line[(eq + 1)..];
+            }
+            if (!values.TryGetValue("id", out var id) || !IsPlayerId(id)) throw new InvalidDataException("no valid player id");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or DecoderFallbackException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            try { File.Move(path, path + ".bak", overwrite: true); }
+            catch (IOException) { }
+            log.Write(LogLevel.Warning, "Game-services profile " + path + " could not be read (" + e.Message + "); kept as " + path + ".bak, making a new profile.");
+        }
+        return values;
+    }
+
+    private void Save(string path, DebugLog log)
+    {
+        var text = Header + "\nid=" + PlayerId + "\nname=" + DisplayName + "\ncountry=" + Country + "\n";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, "Game-services profile could not be saved to " + path + ": " + e.Message);
+        }
+    }
+}
