@@ -9,5 +9,6 @@ public static class SceneTable
     {
         scenes.Register(TitleScene.Name, TitleScene.Build);
         scenes.Register(StageMenuScene.Name, StageMenuScene.Build);
+        StageScenes.Register(scenes);
     }
 }

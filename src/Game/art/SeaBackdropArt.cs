@@ -1,0 +1,48 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// The open water behind everything: the theme's vertical gradient, a soft slanted light ray that drifts
+/// over it, and the small glassy bubble that rises through the scene.
+/// </summary>
+public static class SeaBackdropArt
+{
+    private static readonly Lazy<Sprite>[] Waters = Enumerable.Range(0, SeaTheme.Count)
+        .Select(i => new Lazy<Sprite>(() =>
+        {
+            var theme = SeaTheme.All[i];
+            return Sprite.Create(Paint.VerticalGradient(4, 256, theme.WaterTop, theme.WaterBottom, "water-" + theme.Name));
+        })).ToArray();
+
+    private static readonly Lazy<Sprite> RaySprite = new(() =>
+    {
+        const int w = 180, h = 720;
+        var c = new ShapeCanvas(w, h);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
+            var down = 1f - (y + 0.5f) / h;
+            var a = across * across * down;
+            if (a > 0) c.Blend(x, y, Color.White, a);
+        }
+        return new Sprite(c.ToTexture("light-ray"), pivot: new Vector2(0.5f, 0f), name: "light-ray");
+    });
+
+    private static readonly Lazy<Sprite> BubbleSprite = new(() =>
+    {
+        var c = new ShapeCanvas(24, 24);
+        c.Circle(new Vector2(12, 12), 10.5f, Color.White.WithAlpha(0.18f));
+        c.Ring(new Vector2(12, 12), 10f, 1.6f, Color.White.WithAlpha(0.7f));
+        c.Ellipse(new Vector2(8.5f, 8), new Vector2(3.2f, 2f), Color.White.WithAlpha(0.85f), -35);
+        return new Sprite(c.ToTexture("bubble"), name: "bubble");
+    });
+
+    /// <summary>A 4 × 256 gradient, meant to be stretched over the whole view.</summary>
+    public static Sprite Water(int theme) => Waters[Math.Clamp(theme, 0, SeaTheme.Count - 1)].Value;
+
+    public static Sprite Ray => RaySprite.Value;
+
+    public static Sprite Bubble => BubbleSprite.Value;
+}

@@ -1,0 +1,266 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Builds a stage's screen: the lives, the distance meter (or the endless run's score), the pause
+/// button, the countdown, the pause menu and the end panels — game over, stage clear and, in boss
+/// stages, the boss's hit-point panel and the boss clear panel. Every caption comes from the language
+/// table; every button clicks through the scene's effect player.
+/// </summary>
+public static class StageHudBuilder
+{
+    private const float PanelWidth = 540f;
+    private static readonly Vector2 Centre = new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+    private static readonly Color Backing = new(0.03f, 0.12f, 0.22f, 0.38f);
+    private static readonly Color Cream = Color.FromHex(0xFFF1C9);
+
+    public static StageHud Build(StageRow row)
+    {
+        var canvas = UiKit.Canvas("HUD", 10);
+        var root = canvas.Transform;
+        var clickSource = canvas.AddComponent<AudioSource>();
+        clickSource.PlayOnAwake = false;
+        var clicks = canvas.AddComponent<EffectManager>();
+        clicks.m_EF = clickSource;
+        clicks.m_Effect = RunSounds.Click;
+        var controls = canvas.AddComponent<UIController>();
+
+        var lives = BuildLives(root, row);
+        var (distance, meter, scoreLabel, infinityScore) = BuildDistance(root, row);
+        var (count, ready) = BuildCountdown(root);
+
+        var pause = UiKit.Button(root, "PauseButton", "", new Vector2(Screen.Width - UiKit.Margin - 32, UiKit.Margin + 32), new Vector2(64, 64),
+            () => { clicks.EffectPlay(); controls.OpenMenu(); }, UiKit.Sea);
+        UiKit.Icon(pause.Transform, "PauseIcon", HudArt.PauseIcon, pause.Transform.Position, new Vector2(32, 32));
+        controls.Pause = pause;
+
+        var (bossHp, bossSlider, bossLabel) = BuildBossHp(root);
+
+        var pauseMenu = BuildPauseMenu(root, controls, clicks, row);
+        controls.PauseMenu = pauseMenu;
+
+        var gameOver = BuildGameOver(root, controls, clicks, row, out var finalScore, out var highScore, out var endlessGold);
+        var clear = BuildClear(root, controls, clicks, "run_stage_clear", UiKit.Kelp, row, withPieces: false,
+            out var clearGold, out var clearPieces, out var clearBonus);
+        GameObject? bossClear = null;
+        TextLabel reward1 = clearGold, reward2 = clearPieces;
+        var lifeBonus = clearBonus;
+        if (row.IsBoss)
+        {
+            bossClear = BuildClear(root, controls, clicks, "run_boss_clear", UiKit.Coral, row, withPieces: true,
+                out reward1, out reward2, out lifeBonus);
+            bossClear.Name = "BossClearMenu";
+        }
+        if (row.IsInfinity) reward1 = endlessGold!;
+
+        return new StageHud
+        {
+            Canvas = canvas,
+            Lives = lives,
+            DistancePanel = distance,
+            Meter = meter,
+            ScoreLabel = scoreLabel,
+            InfinityScore = infinityScore,
+            CountLabel = count,
+            ReadyLabel = ready,
+            PauseMenu = pauseMenu,
+            GameOverMenu = gameOver,
+            GameClearMenu = clear,
+            FinalScore = finalScore,
+            HighScore = highScore,
+            Reward1 = reward1,
+            Reward2 = reward2,
+            LifeBonus = lifeBonus,
+            BossHpPanel = bossHp,
+            BossSlider = bossSlider,
+            BossHpLabel = bossLabel,
+            BossClearMenu = bossClear,
+            Controls = controls,
+            PauseButton = pause,
+        };
+    }
+
+    private static string Text(string node) => Singleton<LanguageXML>.Instance.GetString(node);
+
+    private static LifePanel BuildLives(Transform root, StageRow row)
+    {
+        var group = UiKit.Group(root, "Lives");
+        var backing = new Vector2(UiKit.Margin + 96, UiKit.Margin + 32);
+        UiKit.Icon(group.Transform, "LivesBacking", UiKit.RoundedSprite(new Vector2(192, 64), 22, Backing, null), backing, new Vector2(192, 64));
+        var panel = group.AddComponent<LifePanel>();
+        for (var i = 0; i < TurtleController.DefaultLife; i++)
+        {
+            var at = new Vector2(UiKit.Margin + 40 + i * 56, backing.Y);
+            UiKit.Icon(group.Transform, "HeartSlot" + i, HudArt.HeartEmpty, at, new Vector2(44, 44));
+            panel.lifes.Add(UiKit.Icon(group.Transform, "Heart" + i, HudArt.HeartFull, at, new Vector2(44, 44)).GameObject);
+        }
+        var caption = row.IsInfinity ? Text("run_endless") : Text("run_stage") + " " + row.Stage;
+        UiKit.Label(group.Transform, "StageCaption", caption, new Vector2(backing.X, backing.Y + 50), new Vector2(192, 28), UiKit.SmallSize, Cream);
+        return panel;
+    }
+
+    private static (GameObject Panel, Slider Meter, TextLabel Score, TextLabel Infinity) BuildDistance(Transform root, StageRow row)
+    {
+        var at = new Vector2(Centre.X, UiKit.Margin + 32);
+        var panel = UiKit.Group(root, "DistancePanel", at);
+        UiKit.Icon(panel.Transform, "DistanceBacking", UiKit.RoundedSprite(new Vector2(470, 64), 24, Backing, null), at, new Vector2(470, 64));
+
+        var meterGroup = UiKit.Group(panel.Transform, "MeterGroup", at);
+        UiKit.Icon(meterGroup.Transform, "MeterTrack", UiKit.RoundedSprite(new Vector2(288, 18), 9, new Color(1, 1, 1, 0.22f), null),
+            new Vector2(at.X - 70, at.Y), new Vector2(288, 18));
+        var meter = new GameObject("Meter", meterGroup.Transform).AddComponent<Slider>();
+        meter.Transform.Position = new Vector2(at.X - 70, at.Y);
+        meter.Size = new Vector2(276, 10);
+        meter.Color = Color.Clear;
+        meter.FillColor = UiKit.Sand;
+        meter.HandleWidth = 0;
+        meter.Interactable = false;
+        meter.RaycastTarget = false;
+        UiKit.Icon(meterGroup.Transform, "Goal", UiKit.RoundedSprite(new Vector2(16, 16), 8, UiKit.Coral, Color.White), new Vector2(at.X + 68, at.Y), new Vector2(16, 16));
+        var marker = UiKit.Icon(meterGroup.Transform, "MeterTurtle", TurtleArt.Glide, new Vector2(at.X - 208, at.Y), new Vector2(52, 39));
+        marker.GameObject.AddComponent<MeterMarker>().m_Meter = meter;
+        var score = UiKit.Label(meterGroup.Transform, "ScoreLabel", "0/" + row.ClearScore + " m", new Vector2(at.X + 150, at.Y), new Vector2(140, 40),
+            24, Color.White, TextAlign.MiddleRight);
+
+        var infinityGroup = UiKit.Group(panel.Transform, "InfinityGroup", at);
+        var infinity = UiKit.Label(infinityGroup.Transform, "InfinityScore", "0", new Vector2(at.X + 20, at.Y), new Vector2(260, 56),
+            UiKit.HeadingSize, Color.White, TextAlign.MiddleRight);
+        UiKit.Label(infinityGroup.Transform, "InfinityUnit", "m", new Vector2(at.X + 175, at.Y + 6), new Vector2(40, 40), UiKit.LabelSize, Cream, TextAlign.MiddleLeft);
+        meterGroup.SetActive(!row.IsInfinity);
+        infinityGroup.SetActive(row.IsInfinity);
+        panel.SetActive(false);
+        return (panel, meter, score, infinity);
+    }
+
+    private static (TextLabel Count, TextLabel Ready) BuildCountdown(Transform root)
+    {
+        var ready = UiKit.Label(root, "ReadyLabel", Text("run_ready"), new Vector2(Centre.X, 480), new Vector2(700, 56), UiKit.HeadingSize, UiKit.Sand);
+        UiKit.Label(ready.Transform, "HintLabel", Text("run_hint"), new Vector2(Centre.X, 530), new Vector2(900, 36), 24, Color.White.WithAlpha(0.9f));
+        UiKit.Icon(ready.Transform, "CountDisc", UiKit.RoundedSprite(new Vector2(220, 220), 110, new Color(0.03f, 0.12f, 0.22f, 0.3f), null),
+            new Vector2(Centre.X, 320), new Vector2(220, 220));
+        var count = UiKit.Label(root, "CountLabel", "3", new Vector2(Centre.X, 320), new Vector2(420, 200), 128, Color.White);
+        count.GameObject.AddComponent<LabelPop>();
+        return (count, ready);
+    }
+
+    private static (GameObject Panel, Slider Slider, TextLabel Label) BuildBossHp(Transform root)
+    {
+        var at = new Vector2(Centre.X, UiKit.Margin + 32);
+        var panel = UiKit.Group(root, "BossHPPanel", at);
+        UiKit.Icon(panel.Transform, "BossHPBacking", UiKit.RoundedSprite(new Vector2(520, 64), 24, Backing, null), at, new Vector2(520, 64));
+        var label = UiKit.Label(panel.Transform, "BossHPLabel", "HP", new Vector2(at.X - 170, at.Y), new Vector2(150, 40), 24, Color.White, TextAlign.MiddleLeft);
+        UiKit.Icon(panel.Transform, "BossHPTrack", UiKit.RoundedSprite(new Vector2(316, 22), 11, new Color(1, 1, 1, 0.22f), null),
+            new Vector2(at.X + 68, at.Y), new Vector2(316, 22));
+        var slider = new GameObject("BossSlider", panel.Transform).AddComponent<Slider>();
+        slider.Transform.Position = new Vector2(at.X + 68, at.Y);
+        slider.Size = new Vector2(304, 12);
+        slider.Color = Color.Clear;
+        slider.FillColor = UiKit.Coral;
+        slider.HandleWidth = 0;
+        slider.Interactable = false;
+        slider.RaycastTarget = false;
+        panel.SetActive(false);
+        return (panel, slider, label);
+    }
+
+    private static GameObject BuildPauseMenu(Transform root, UIController controls, EffectManager clicks, StageRow row)
+    {
+        var menu = UiKit.Group(root, "PauseMenu");
+        UiKit.Veil(menu.Transform, "PauseVeil");
+        var panel = UiKit.Panel(menu.Transform, "PausePanel", Centre, new Vector2(440, 470));
+        UiKit.Label(panel.Transform, "PauseTitle", Text("run_pause"), new Vector2(Centre.X, Centre.Y - 175), new Vector2(400, 56), UiKit.HeadingSize, UiKit.Ink);
+        var size = new Vector2(320, 64);
+        UiKit.Button(panel.Transform, "ContinueButton", Text("run_continue"), new Vector2(Centre.X, Centre.Y - 90), size,
+            () => { clicks.EffectPlay(); controls.ContinueGame(); }, UiKit.Kelp);
+        UiKit.Button(panel.Transform, "RestartButton", Text("run_restart"), new Vector2(Centre.X, Centre.Y - 10), size,
+            () => { clicks.EffectPlay(); controls.RestartGame(); }, UiKit.Sea);
+        if (row.IsInfinity)
+            UiKit.Button(panel.Transform, "ModeButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
+                () => { clicks.EffectPlay(); controls.ToModeSelectScene(); }, UiKit.Coral);
+        else
+            UiKit.Button(panel.Transform, "StagesButton", Text("run_stage_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
+                () => { clicks.EffectPlay(); controls.ToMainMenu(); }, UiKit.Coral);
+        UiKit.Button(panel.Transform, "MainButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 150), size,
+            () => { clicks.EffectPlay(); controls.ToTitleScene(); }, UiKit.Sand, UiKit.Ink);
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static GameObject BuildGameOver(Transform root, UIController controls, EffectManager clicks, StageRow row,
+        out TextLabel finalScore, out TextLabel highScore, out TextLabel? gold)
+    {
+        var menu = UiKit.Group(root, "GameOverMenu");
+        UiKit.Veil(menu.Transform, "GameOverVeil");
+        var panel = UiKit.Panel(menu.Transform, "GameOverPanel", Centre, new Vector2(PanelWidth, 440));
+        UiKit.Label(panel.Transform, "GameOverTitle", Text("run_game_over"), new Vector2(Centre.X, Centre.Y - 160), new Vector2(500, 60), UiKit.HeadingSize, UiKit.Coral);
+        gold = null;
+        if (row.IsInfinity)
+        {
+            finalScore = Row(panel.Transform, "FinalScore", Text("run_score"), Centre.Y - 80, null);
+            highScore = Row(panel.Transform, "HighScore", Text("run_best"), Centre.Y - 20, null);
+            gold = Row(panel.Transform, "EndlessGold", Text("run_gold"), Centre.Y + 40, HudArt.Coin);
+            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_main_menu"), controls.ToModeSelectScene);
+        }
+        else
+        {
+            var distance = Row(panel.Transform, "Distance", Text("run_distance"), Centre.Y - 50, null);
+            distance.GameObject.AddComponent<RunSummaryLabel>();
+            // The stage's own game over shows no record; these two stay empty and out of sight.
+            finalScore = UiKit.Label(panel.Transform, "FinalScoreLabel", "", Centre, new Vector2(10, 10));
+            highScore = UiKit.Label(panel.Transform, "HighScoreLabel", "", Centre, new Vector2(10, 10));
+            finalScore.GameObject.SetActive(false);
+            highScore.GameObject.SetActive(false);
+            UiKit.Label(panel.Transform, "GameOverHint", Text("run_try_again"), new Vector2(Centre.X, Centre.Y + 30), new Vector2(480, 40), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
+            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"), controls.ToMainMenu);
+        }
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static GameObject BuildClear(Transform root, UIController controls, EffectManager clicks, string titleNode, Color titleColor,
+        StageRow row, bool withPieces, out TextLabel gold, out TextLabel pieces, out GameObject lifeBonus)
+    {
+        var menu = UiKit.Group(root, withPieces ? "BossClearMenu" : "GameClearMenu");
+        UiKit.Veil(menu.Transform, menu.Name + "Veil");
+        var panel = UiKit.Panel(menu.Transform, menu.Name + "Panel", Centre, new Vector2(PanelWidth, 470));
+        UiKit.Label(panel.Transform, menu.Name + "Title", Text(titleNode), new Vector2(Centre.X, Centre.Y - 175), new Vector2(500, 60), UiKit.HeadingSize, titleColor);
+        gold = Row(panel.Transform, menu.Name + "Gold", Text("run_gold"), Centre.Y - 95, HudArt.Coin);
+        pieces = Row(panel.Transform, menu.Name + "Pieces", Singleton<GameData>.Instance.GetItemName(row.DropItem), Centre.Y - 35, null);
+        pieces.GameObject.SetActive(withPieces);
+        pieces.Transform.Parent!.Find(menu.Name + "PiecesCaption")?.GameObject.SetActive(withPieces);
+
+        lifeBonus = UiKit.Group(panel.Transform, menu.Name + "LifeBonus", new Vector2(Centre.X, Centre.Y + 45));
+        UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 150, Centre.Y + 45), new Vector2(72, 72));
+        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 30, Centre.Y + 45), new Vector2(320, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
+        lifeBonus.SetActive(false);
+
+        if (row.IsBoss || row.IsInfinity)
+            _ = Buttons(panel.Transform, clicks, Text("run_stage_menu"), controls.ToMainMenu, Text("run_main_menu"), controls.ToTitleScene);
+        else
+            _ = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"), controls.ToMainMenu);
+        menu.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>A line of a result panel: caption on the left, the value right-aligned; an optional icon before the value.</summary>
+    private static TextLabel Row(Transform panel, string name, string caption, float y, Sprite? icon)
+    {
+        var left = Centre.X - PanelWidth * 0.5f + 48;
+        var right = Centre.X + PanelWidth * 0.5f - 48;
+        UiKit.Label(panel, name + "Caption", caption, new Vector2(left + 110, y), new Vector2(220, 44), UiKit.LabelSize, UiKit.Ink.WithAlpha(0.8f), TextAlign.MiddleLeft);
+        if (icon is not null) UiKit.Icon(panel, name + "Icon", icon, new Vector2(right - 230, y), new Vector2(34, 34));
+        return UiKit.Label(panel, name, "", new Vector2(right - 100, y), new Vector2(200, 44), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleRight);
+    }
+
+    /// <summary>The two buttons at the foot of a result panel, named after the panel for scripted clicks.</summary>
+    private static (Button First, Button Second) Buttons(Transform panel, EffectManager clicks, string first, Action onFirst, string second, Action onSecond)
+    {
+        var y = Centre.Y + 150;
+        var size = new Vector2(220, 64);
+        var name = panel.GameObject.Name;
+        var a = UiKit.Button(panel, name + "First", first, new Vector2(Centre.X - 125, y), size, () => { clicks.EffectPlay(); onFirst(); }, UiKit.Sea);
+        var b = UiKit.Button(panel, name + "Second", second, new Vector2(Centre.X + 125, y), size, () => { clicks.EffectPlay(); onSecond(); }, UiKit.Coral);
+        return (a, b);
+    }
+}
