@@ -52,7 +52,8 @@ public sealed class Settlement : Singleton<Settlement>
     /// <summary>Raised once when work stops for an outage, so a panel can say that deliveries will follow.</summary>
     public event Action? Stalled;
 
-    public OwedLedger? Ledger => _ledger;
+    /// <summary>The logged-in player's ledger (opened on first use); null before a login.</summary>
+    public OwedLedger? Ledger => EnsureLedger() ? _ledger : null;
 
     /// <summary>How many grants of <paramref name="code"/> are still owed to the player.</summary>
     public int OwedOf(string code)

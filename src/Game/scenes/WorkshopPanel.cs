@@ -1,0 +1,241 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Builds the workshop of "1.MAIN" under a given parent: the six item cards (picture, name, attack value
+/// or "not owned", the craft button or the level-up and equip buttons, the equipped mark and frame), the
+/// crafting pop-up with its requirement, success and too-few-pieces views, the level-up pop-up with the
+/// values before and after and the price, and the item box. The returned root holds the item-record service.
+/// </summary>
+public static class WorkshopPanel
+{
+    public static readonly GameData.Item[] Items =
+    {
+        GameData.Item.Pebbles, GameData.Item.Needle, GameData.Item.Shell, GameData.Item.Ice, GameData.Item.Sword, GameData.Item.Mace,
+    };
+
+    private static readonly GameData.Item[] PieceKinds =
+    {
+        GameData.Item.Peice_Needle, GameData.Item.Peice_Shell, GameData.Item.Peice_Ice, GameData.Item.Peice_Sword, GameData.Item.Peice_Mace,
+    };
+
+    /// <summary>The area the workshop fills by default: the screen below the main menu's top bar.</summary>
+    public static readonly Rect DefaultArea = new(40, 90, 1200, 610);
+
+    public static GameObject Build(Transform parent) => Build(parent, DefaultArea);
+
+    public static GameObject Build(Transform parent, Rect area)
+    {
+        var root = UiKit.Group(parent, "Workshop");
+        var t = root.Transform;
+        var info = root.AddComponent<ItemInfoList>();
+        // What an earlier session still owes the player is delivered from the moment the menu is open.
+        Singleton<Settlement>.Instance.Resume();
+        WorkshopWidgets.Header(t, "WS", "ws_title", area);
+        root.AddComponent<StallNotice>().m_Banner = WorkshopWidgets.NoticeLabel(t, "WSStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
+
+        // The cards' layer comes first so the pop-ups, made before the cards that point at them, draw on top.
+        var cards = UiKit.Group(t, "WSCards").Transform;
+        var craft = BuildCraftPopUp(t, info);
+        var levelUp = BuildLevelUpPopUp(t, info);
+        var cardsY = area.Y + 290;
+        for (var i = 0; i < Items.Length; i++)
+            BuildCard(cards, Items[i], new Vector2(640 + (i - 2.5f) * 194, cardsY), info, craft, levelUp);
+        BuildItemBox(cards, new Vector2(area.X + 110, area.Y + area.Height - 44));
+        return root;
+    }
+
+    private sealed record CraftPopUp(GameObject Root, ItemCreate Create);
+
+    private sealed record LevelUpPopUp(GameObject Root, ItemUp Up);
+
+    private static void BuildCard(Transform parent, GameData.Item item, Vector2 c, ItemInfoList info, CraftPopUp craft, LevelUpPopUp levelUp)
+    {
+        var code = item.ToString();
+        var data = Singleton<GameData>.Instance;
+        var card = UiKit.Group(parent, "WSCard_" + code, c);
+        var ct = card.Transform;
+        UiKit.Rect(ct, "WSCardShadow_" + code, c + new Vector2(0, 6), new Vector2(176, 300), UiKit.Shadow);
+        var frame = WorkshopWidgets.Frame(ct, "WSFrame_" + code, c, new Vector2(180, 300));
+        WorkshopWidgets.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
+        UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(170, 36), UiKit.LabelSize);
+        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopWidgets.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(170, 30), UiKit.SmallSize, UiKit.Sea);
+
+        var up = card.AddComponent<ItemUp>();
+        up.m_ItemInfoList = info;
+        up.m_ItemSelect = item;
+        up.m_IsList = true;
+        up.m_DisplayAttack = attack;
+        up.m_ItemImg = levelUp.Up.m_ItemImg;
+        up.m_ItemImg2 = ItemPictures.Of(item);
+        up.m_ItemName = levelUp.Up.m_ItemName;
+        up.m_ItemLevelUpBtn = levelUp.Up;
+
+        var buttonsY = c.Y + 112;
+        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopWidgets.Text("ws_levelup"), new Vector2(c.X - 42, buttonsY), new Vector2(80, 48), () =>
+        {
+            up.PopUpMenu();
+            levelUp.Up.UpdateText();
+            levelUp.Up.m_FailText?.SetActive(false);
+            levelUp.Up.m_FailText2?.SetActive(false);
+            levelUp.Root.SetActive(true);
+        }, UiKit.Coral, fontSize: UiKit.SmallSize);
+
+        var equip = card.AddComponent<ItemEquip>();
+        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + 42, buttonsY), new Vector2(80, 48), equip.SetEquipItem, UiKit.Sea);
+        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + 42, buttonsY), new Vector2(84, 48), UiKit.Sand, 24, WorkshopWidgets.Gold);
+        mark.RaycastTarget = false;
+        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(84, 44), UiKit.SmallSize - 2, UiKit.Ink);
+        equip.m_ItemSelect = item;
+        equip.m_EqBtn = equipFace;
+        equip.m_EqFrame = frame;
+        equip.m_EqYes = ItemPictures.EquippedFrame;
+        equip.m_EqNo = ItemPictures.PlainFrame;
+        equip.m_EqMark = mark.GameObject;
+
+        if (item == GameData.Item.Pebbles) return;
+        var entry = card.AddComponent<ItemCreate>();
+        var craftBtn = UiKit.Button(ct, "WSCraft_" + code, WorkshopWidgets.Text("ws_craft"), new Vector2(c.X, buttonsY), new Vector2(164, 48), () =>
+        {
+            entry.PopUpCreateMenu();
+        }, UiKit.Kelp, fontSize: UiKit.SmallSize);
+        var pop = craft.Create;
+        entry.m_ItemInfoList = info;
+        entry.m_ItemSelect = item;
+        entry.m_CreateBtn = pop;
+        entry.m_CreatePanel = craft.Root;
+        entry.m_DisInfoPanel = pop.m_DisInfoPanel;
+        entry.m_DonePanel = pop.m_DonePanel;
+        entry.m_FailPanel = pop.m_FailPanel;
+        entry.m_NetFailPanel = pop.m_NetFailPanel;
+        entry.m_CurNeedItem = pop.m_CurNeedItem;
+        entry.m_ItemName = pop.m_ItemName;
+        entry.m_ItemDetail = pop.m_ItemDetail;
+        entry.m_ItemAttack = pop.m_ItemAttack;
+        entry.m_ItemFinImg = pop.m_ItemFinImg;
+        entry.m_ItemNeedImg = pop.m_ItemNeedImg;
+        entry.m_ItemFinTexture = ItemPictures.TextureOf(item);
+        entry.m_ItemNeedTexture = ItemPictures.TextureOf(item + 1);
+        entry.m_ItemCreateBtn = craftBtn.GameObject;
+        entry.m_ItemUpBtn = upBtn.GameObject;
+        entry.m_ItemEquipBtn = equipFace.GameObject;
+    }
+
+    private static CraftPopUp BuildCraftPopUp(Transform parent, ItemInfoList info)
+    {
+        var size = new Vector2(780, 520);
+        GameObject? rootRef = null;
+        var (root, body) = WorkshopWidgets.Modal(parent, "WSCraftPopUp", size, () => rootRef!.SetActive(false));
+        rootRef = root;
+        var name = UiKit.Label(body, "WSCraftName", "", new Vector2(640, 152), new Vector2(680, 52), UiKit.HeadingSize);
+        var detail = UiKit.Label(body, "WSCraftDetail", "", new Vector2(640, 212), new Vector2(700, 60), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.8f));
+        UiKit.Panel(body, "WSCraftStage", new Vector2(470, 350), new Vector2(220, 200), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
+        var finished = WorkshopWidgets.Picture(body, "WSCraftItemPic", ItemPictures.TextureOf(GameData.Item.Needle), new Vector2(470, 335), 150);
+        var attack = UiKit.Label(body, "WSCraftAttack", "", new Vector2(470, 428), new Vector2(220, 34), UiKit.LabelSize, UiKit.Coral);
+
+        var needView = UiKit.Group(body, "WSCraftNeedView");
+        UiKit.Label(needView.Transform, "WSCraftNeedCaption", WorkshopWidgets.Text("ws_need"), new Vector2(800, 262), new Vector2(260, 30), UiKit.SmallSize, UiKit.Sea);
+        var piece = WorkshopWidgets.Picture(needView.Transform, "WSCraftPiecePic", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(800, 340), 110);
+        var need = UiKit.Label(needView.Transform, "WSCraftNeed", "", new Vector2(800, 418), new Vector2(260, 40), UiKit.LabelSize);
+
+        var doneView = UiKit.Group(body, "WSCraftDoneView");
+        UiKit.Icon(doneView.Transform, "WSCraftDoneIcon", MenuIcons.Check, new Vector2(800, 320), new Vector2(96, 96), UiKit.Kelp);
+        UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopWidgets.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize, UiKit.Kelp);
+        doneView.SetActive(false);
+
+        var failView = WorkshopWidgets.NoticeLabel(body, "WSCraftFail", "ws_fail_pieces", new Vector2(800, 350), 300);
+        var netFail = WorkshopWidgets.NoticeLabel(body, "WSCraftNetFail", "ws_fail_net", new Vector2(640, 500), 700);
+
+        var createButton = UiKit.Button(body, "WSCreateBtn", WorkshopWidgets.Text("ws_create"), new Vector2(640, 568), new Vector2(280, 60), () => { }, UiKit.Kelp);
+        var create = createButton.GameObject.AddComponent<ItemCreate>();
+        createButton.OnClick.AddListener(create.CreateBtn);
+        create.m_IsCreateBtn = true;
+        create.m_ItemInfoList = info;
+        create.m_DisInfoPanel = needView;
+        create.m_DonePanel = doneView;
+        create.m_FailPanel = failView;
+        create.m_NetFailPanel = netFail;
+        create.m_CreatePanel = root;
+        create.m_CurNeedItem = need;
+        create.m_ItemName = name;
+        create.m_ItemDetail = detail;
+        create.m_ItemAttack = attack;
+        create.m_ItemFinImg = finished;
+        create.m_ItemNeedImg = piece;
+        create.m_LoadingPanel = WorkshopWidgets.Loading(body, "WSCraftLoading", new Vector2(640, 370), size);
+        return new CraftPopUp(root, create);
+    }
+
+    private static LevelUpPopUp BuildLevelUpPopUp(Transform parent, ItemInfoList info)
+    {
+        var size = new Vector2(800, 520);
+        GameObject? rootRef = null;
+        var (root, body) = WorkshopWidgets.Modal(parent, "WSLevelUpPopUp", size, () => rootRef!.SetActive(false));
+        rootRef = root;
+        UiKit.Panel(body, "WSLvStage", new Vector2(420, 260), new Vector2(220, 200), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
+        var picture = UiKit.Icon(body, "WSLvPicture", ItemPictures.Of(GameData.Item.Pebbles), new Vector2(420, 260), new Vector2(150, 150));
+        var name = UiKit.Label(body, "WSLvName", "", new Vector2(420, 392), new Vector2(320, 44), UiKit.HeadingSize);
+        var detail = UiKit.Label(body, "WSLvDetail", "", new Vector2(420, 462), new Vector2(330, 80), UiKit.SmallSize - 2, UiKit.Ink.WithAlpha(0.8f));
+
+        UiKit.Label(body, "WSLvNow", WorkshopWidgets.Text("ws_now"), new Vector2(730, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Sea);
+        UiKit.Label(body, "WSLvNext", WorkshopWidgets.Text("ws_next"), new Vector2(930, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Coral);
+        var levelBf = UiKit.Label(body, "WSLvLevelBf", "", new Vector2(730, 230), new Vector2(170, 40), UiKit.LabelSize);
+        UiKit.Label(body, "WSLvArrow1", "→", new Vector2(830, 230), new Vector2(40, 40), UiKit.LabelSize, UiKit.Sea);
+        var levelAf = UiKit.Label(body, "WSLvLevelAf", "", new Vector2(930, 230), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
+        var attackBf = UiKit.Label(body, "WSLvAttackBf", "", new Vector2(730, 285), new Vector2(170, 40), UiKit.LabelSize);
+        UiKit.Label(body, "WSLvArrow2", "→", new Vector2(830, 285), new Vector2(40, 40), UiKit.LabelSize, UiKit.Sea);
+        var attackAf = UiKit.Label(body, "WSLvAttackAf", "", new Vector2(930, 285), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
+        UiKit.Label(body, "WSLvPriceCaption", WorkshopWidgets.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Icon(body, "WSLvCoin", MenuIcons.Coin, new Vector2(866, 350), new Vector2(36, 36));
+        var price = UiKit.Label(body, "WSLvPrice", "", new Vector2(950, 350), new Vector2(140, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+
+        var goldNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailGold", "ws_fail_gold", new Vector2(830, 412), 340);
+        var capNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailCap", "ws_fail_cap", new Vector2(830, 412), 340);
+        var button = UiKit.Button(body, "WSLvUpBtn", WorkshopWidgets.Text("ws_levelup"), new Vector2(830, 486), new Vector2(280, 60), () => { }, UiKit.Coral);
+        var up = button.GameObject.AddComponent<ItemUp>();
+        button.OnClick.AddListener(up.ITemLvUp);
+        up.m_ItemInfoList = info;
+        up.m_ItemSelect = GameData.Item.Pebbles;
+        up.m_ItemName = name;
+        up.m_ItemImg = picture;
+        up.m_ItemDetail = detail;
+        up.m_ItemLevelBf = info.m_ItemLevelBf = levelBf;
+        up.m_ItemLevelAf = info.m_ItemLevelAf = levelAf;
+        up.m_ItemAttackBf = info.m_ItemAttackBf = attackBf;
+        up.m_ItemAttackAf = info.m_ItemAttackAf = attackAf;
+        up.m_UpgradePrice = info.m_UpgradePrice = price;
+        up.m_FailText = goldNotice;
+        up.m_FailText2 = info.m_LvFailText = capNotice;
+        info.m_ItemName = name;
+        info.m_ItemDetail = detail;
+        up.m_LoadingPanel = WorkshopWidgets.Loading(body, "WSLvLoading", new Vector2(640, 370), size);
+        return new LevelUpPopUp(root, up);
+    }
+
+    private static void BuildItemBox(Transform parent, Vector2 at)
+    {
+        var box = UiKit.Group(parent, "WSItemBox");
+        var boxBtn = box.AddComponent<ItemBoxBtn>();
+        var menu = UiKit.Group(box.Transform, "WSItemBoxMenu", new Vector2(at.X + 120, at.Y));
+        var strip = UiKit.Panel(menu.Transform, "WSItemBoxStrip", new Vector2(at.X + 120 + 400, at.Y), new Vector2(800, 72), Color.White, 36, Color.FromHex(0xC9DDEA));
+        strip.RaycastTarget = false;
+        for (var i = 0; i < PieceKinds.Length; i++)
+        {
+            var x = at.X + 120 + 60 + i * 150;
+            UiKit.Icon(menu.Transform, "WSBoxPiece_" + PieceKinds[i], ItemPictures.Of(PieceKinds[i]), new Vector2(x, at.Y), new Vector2(60, 60));
+            var count = UiKit.Label(menu.Transform, "WSBoxCount_" + PieceKinds[i], "", new Vector2(x + 62, at.Y), new Vector2(80, 36), UiKit.SmallSize, UiKit.Ink, TextAlign.MiddleLeft);
+            var label = menu.AddComponent<PieceCountLabel>();
+            label.m_Piece = PieceKinds[i];
+            label.m_Label = count;
+        }
+        menu.Transform.LocalScale = new Vector2(0, 1);
+        var button = UiKit.Button(box.Transform, "WSItemBoxBtn", WorkshopWidgets.Text("ws_itembox"), at, new Vector2(200, 56), () =>
+        {
+            if (menu.Transform.LocalScale.X > 0.5f) boxBtn.ClickBoxClose();
+            else boxBtn.ClickBoxOpen();
+        }, WorkshopWidgets.Gold, fontSize: UiKit.SmallSize + 2);
+        boxBtn.m_Btn = button.GetComponent<Image>();
+        boxBtn.m_ItemBoxMenu = menu;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using ShoalRider.Backend.Client;
+
+namespace ShoalRider.Game.Tests;
+
+/// <summary>
+/// A backend client in front of a real one that fails chosen calls on purpose: "refused" calls never
+/// reach the backend and answer ServiceUnavailable; "lost" calls are carried out and then answer Timeout,
+/// as when a reply goes missing on the way back. It counts every call by operation.
+/// </summary>
+internal sealed class WorkshopFaultyClient : IBackendClient
+{
+    private readonly IBackendClient _inner;
+    private readonly ConcurrentQueue<Action> _failures = new();
+    private readonly Dictionary<string, Queue<WorkshopFault>> _plans = new();
+    private readonly Dictionary<string, WorkshopFault> _always = new();
+    private readonly Dictionary<string, int> _calls = new();
+
+    public WorkshopFaultyClient(IBackendClient inner) => _inner = inner;
+
+    /// <summary>The next <paramref name="times"/> calls of <paramref name="operation"/> fail this way.</summary>
+    public void FailNext(string operation, WorkshopFault fault, int times = 1)
+    {
+        if (!_plans.TryGetValue(operation, out var plan)) _plans[operation] = plan = new Queue<WorkshopFault>();
+        for (var i = 0; i < times; i++) plan.Enqueue(fault);
+    }
+
+    public void FailAlways(string operation, WorkshopFault fault = WorkshopFault.Refused) => _always[operation] = fault;
+
+    public void Heal(string operation)
+    {
+        _always.Remove(operation);
+        _plans.Remove(operation);
+    }
+
+    public int Calls(string operation) => _calls.GetValueOrDefault(operation);
+
+    public string TitleId => _inner.TitleId;
+    public string? PlayerId => _inner.PlayerId;
+    public bool IsLoggedIn => _inner.IsLoggedIn;
+    public int PendingCount => _inner.PendingCount + _failures.Count;
+
+    public int DispatchReplies()
+    {
+        var ran = _inner.DispatchReplies();
+        for (var n = _failures.Count; n > 0 && _failures.TryDequeue(out var reply); n--)
+        {
+            ran++;
+            reply();
+        }
+        return ran;
+    }
+
+    private void Route<TReq, TRes>(string operation, TReq request, Action<TRes> ok, Action<BackendError> fail,
+        Action<TReq, Action<TRes>, Action<BackendError>> send)
+    {
+        _calls[operation] = Calls(operation) + 1;
+        WorkshopFault? fault = _always.TryGetValue(operation, out var always) ? always
+            : _plans.TryGetValue(operation, out var plan) && plan.Count > 0 ? plan.Dequeue() : null;
+        switch (fault)
+        {
+            case WorkshopFault.Refused:
+                _failures.Enqueue(() => fail(new BackendError(BackendErrorCode.ServiceUnavailable, "test: not sent") { Operation = operation }));
+                break;
+            case WorkshopFault.Lost:
+                send(request, _ => fail(new BackendError(BackendErrorCode.Timeout, "test: reply lost") { Operation = operation }),
+                    _ => fail(new BackendError(BackendErrorCode.Timeout, "test: reply lost") { Operation = operation }));
+                break;
+            default:
+                send(request, ok, fail);
+                break;
+        }
+    }
+
+    public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Route("login-with-email", request, onSuccess, onError, _inner.LoginWithEmail);
+    public void RegisterPlayer(RegisterPlayerRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Route("register-player", request, onSuccess, onError, _inner.RegisterPlayer);
+    public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Route("login-with-custom-id", request, onSuccess, onError, _inner.LoginWithCustomId);
+    public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<BackendError> onError) =>
+        Route("get-player-profile", request, onSuccess, onError, _inner.GetPlayerProfile);
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Route("get-user-data", request, onSuccess, onError, _inner.GetUserData);
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Route("update-user-data", request, onSuccess, onError, _inner.UpdateUserData);
+    public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
+        Route("get-user-inventory", request, onSuccess, onError, _inner.GetUserInventory);
+    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        Route("add-user-virtual-currency", request, onSuccess, onError, _inner.AddUserVirtualCurrency);
+    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        Route("subtract-user-virtual-currency", request, onSuccess, onError, _inner.SubtractUserVirtualCurrency);
+    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
+        Route("purchase-item", request, onSuccess, onError, _inner.PurchaseItem);
+    public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) =>
+        Route("consume-item", request, onSuccess, onError, _inner.ConsumeItem);
+    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
+        Route("update-player-statistics", request, onSuccess, onError, _inner.UpdatePlayerStatistics);
+    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
+        Route("get-player-statistics", request, onSuccess, onError, _inner.GetPlayerStatistics);
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
+        Route("get-leaderboard", request, onSuccess, onError, _inner.GetLeaderboard);
+
+    public void Dispose() => _inner.Dispose();
+}
