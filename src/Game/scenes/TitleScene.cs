@@ -50,8 +50,10 @@ public static class TitleScene
 
         // The status and the version sit on the sand, so they are written in ink.
         var status = UiKit.Label(ui.Transform, "LogText", "", new Vector2(16 + 200, 672), new Vector2(400, 64), UiKit.SmallSize, UiKit.Ink, TextAlign.LowerLeft);
-        UiKit.Label(ui.Transform, "Version", "v" + Application.Version, new Vector2(1264 - 100, 690), new Vector2(200, 28), UiKit.SmallSize,
+        var version = UiKit.Label(ui.Transform, "Version", "v" + Application.Version, new Vector2(1264 - 100, 690), new Vector2(200, 28), UiKit.SmallSize,
             UiKit.Ink.WithAlpha(0.8f), TextAlign.LowerRight);
+        // The store's version check fills the label and raises the update notice when the store lists another version.
+        VersionPopupPanel.Place(version);
 
         // Start: a touch anywhere or the round play button, both shown once logged in.
         var startGroup = UiKit.Group(ui.Transform, "StartGroup");
