@@ -37,8 +37,9 @@ internal sealed class MenuWorld : IDisposable
         };
         GameSettings.Current = settings;
         BackendLink.Connect(Runtime, backend, settings.BackendClient);
-        Runtime.Scenes.Register("A", () => { });
+        // The game's scenes keep their build indices (the title at 0); "A" comes after them.
         if (allScenes) SceneTable.RegisterAll(Runtime.Scenes);
+        Runtime.Scenes.Register("A", () => { });
         Runtime.Scenes.LoadImmediately("A");
     }
 

@@ -8,7 +8,9 @@ public static class SceneTable
     public static void RegisterAll(SceneRegistry scenes)
     {
         scenes.Register(TitleScene.Name, TitleScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(StageMenuScene.Name, StageMenuScene.Build);
         StageScenes.Register(scenes);
+        BossArenaScenes.Register(scenes);
     }
 }

@@ -18,7 +18,7 @@ public static class StageMenuScene
         Color.FromHex(0xFF7B5C), Color.FromHex(0x4CAF7D), Color.FromHex(0x5E9EE0), Color.FromHex(0xD9A441), Color.FromHex(0x8E6BC9),
     };
 
-    private static readonly Vector2 ColumnSize = new(232, 566), SlotSize = new(96, 96);
+    private static readonly Vector2 ColumnSize = new(232, 516), SlotSize = new(96, 96);
 
     public static void Build()
     {
@@ -86,12 +86,15 @@ public static class StageMenuScene
         var plate = UiKit.Icon(parent, "Slot" + name, MenuArt.Get("slot-plate", () => Paint.Disc(96, Color.FromHex(0x16324F, 0.35f))), at, SlotSize);
         UiKit.Icon(plate.Transform, "Slot" + name + "Lock", MenuIcons.Lock, at, new Vector2(40), Color.White.WithAlpha(0.85f));
 
+        // An opaque base under an open button, so its pulse never lets the lock show through.
+        var openBase = UiKit.Icon(parent, "Slot" + name + "Base", MenuArt.Get("slot-base", () => Paint.Disc(96, Color.White)), at, SlotSize);
         var button = UiKit.Button(parent, name, "", at, SlotSize, () => menu.GoStage(stage), accent);
         var face = button.GetComponent<Image>()!;
-        face.Sprite = MenuArt.Get("slot-face", () => Paint.Disc(96, Color.White, Color.FromHex(0xFFFFFF)));
+        face.Sprite = MenuArt.Get("slot-face", () => Paint.Disc(96, new Color(0.8f, 0.8f, 0.8f), Color.White));
         face.Color = Color.Lerp(accent, Color.White, 0.1f);
         var shown = button.GameObject.AddComponent<ShownWithImage>();
         shown.m_Image = face;
+        shown.m_Followers.Add(openBase);
         shown.m_Followers.Add(UiKit.Label(button.Transform, "Stage" + name + "Number", name, at, SlotSize, UiKit.HeadingSize, Color.White));
         if (bossStage) shown.m_Followers.Add(UiKit.Icon(button.Transform, "Stage" + name + "Crown", MenuIcons.Crown, at + new Vector2(30, -34), new Vector2(40), UiKit.Sand));
         button.GameObject.AddComponent<Light>().m_Btn = face;

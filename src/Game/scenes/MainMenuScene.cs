@@ -1,0 +1,106 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Builds the main menu "1.MAIN": the player's card (avatar and name; a press shows the player panel),
+/// the gold and pearl balances and the options button along the top; four mode cards (stages, infinity,
+/// workshop, shop); rankings, story and tutorial along the bottom; and the panels over them. Escape opens
+/// the options with the exit question. The panels are built by the MainMenu* builders beside this one.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = SceneNames.Main;
+
+    private static readonly Vector2 CardSize = new(262, 300);
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex(0x145A8F);
+        var controllers = new GameObject("MenuControllers");
+        controllers.AddComponent<SingletonController>();
+        var mainController = controllers.AddComponent<MainController>();
+        var menu = controllers.AddComponent<Menu>();
+
+        var back = UiKit.Canvas("MenuBackdrop", -10);
+        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
+        sea.Texture = SeaBackdrop.Reef;
+        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        sea.Size = new Vector2(Screen.Width, Screen.Height);
+        sea.RaycastTarget = false;
+        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>().m_Count = 10;
+        var turtle = UiKit.Icon(back.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(1150, 650), new Vector2(170, 117));
+        turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 6;
+
+        var ui = UiKit.Canvas("MenuCanvas");
+        var panels = UiKit.Canvas("MenuPanels", 10);
+        var startUp = controllers.AddComponent<MainMenuStartUp>();
+
+        // Panels first, so the buttons below can open them.
+        var infinity = MainMenuInfinity.Build(panels.Transform, menu);
+        var ranking = MainMenuRanking.Build(panels.Transform, startUp);
+        var profile = MainMenuProfile.Build(panels.Transform, startUp);
+        var places = MainMenuPlaces.Build(panels.Transform);
+        var options = MainMenuOptions.Build(panels.Transform);
+        startUp.m_SelectPanel1 = infinity.ModeRoot;
+        startUp.m_SelectPanel2 = infinity.BossRoot;
+
+        // Top bar: who is playing, what they hold, the options.
+        var card = UiKit.Button(ui.Transform, "ProfileCard", "", new Vector2(16 + 180, 16 + 42), new Vector2(360, 84), () => profile.Root.SetActive(true), UiKit.Paper);
+        var avatar = new GameObject("ProfileImg", card.Transform).AddComponent<RawImage>();
+        avatar.Transform.Position = new Vector2(16 + 44, 58);
+        avatar.Size = new Vector2(68, 68);
+        avatar.Color = Color.White;
+        avatar.Texture = MenuArt.Texture("avatar-waiting", () => Paint.Disc(64, Color.FromHex(0xCFE6F3)));
+        avatar.RaycastTarget = false;
+        startUp.m_ProfileImg = avatar;
+        startUp.m_ProfileName = UiKit.Label(card.Transform, "ProfileName", "", new Vector2(16 + 222, 46), new Vector2(256, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        MenuKit.Text(card.Transform, "ProfileHint", "profile_hint", new Vector2(16 + 222, 76), new Vector2(256, 24), UiKit.SmallSize,
+            Color.Lerp(UiKit.Ink, UiKit.Paper, 0.4f), TextAlign.MiddleLeft);
+
+        startUp.m_Gold = MenuKit.Pill(ui.Transform, "GoldPill", MenuIcons.Coin, new Vector2(860, 56), 210);
+        startUp.m_Pearl = MenuKit.Pill(ui.Transform, "PearlPill", MenuIcons.Pearl, new Vector2(1088, 56), 210);
+        MenuKit.IconButton(ui.Transform, "OptionBtn", MenuIcons.Gear, new Vector2(1264 - 36, 56), new Vector2(64, 64), () => options.Open(), UiKit.Sea);
+
+        // The four ways to play and prepare.
+        var cards = new (string Name, Sprite Icon, Color Accent, string Title, string Text, Action Click)[]
+        {
+            ("StageCard", MenuIcons.Play, UiKit.Coral, "menu_stage", "menu_stage_text", mainController.ToGameMap),
+            ("InfinityCard", MenuIcons.Infinity, UiKit.Sea, "menu_infinity", "menu_infinity_text", () => infinity.ModeRoot.SetActive(true)),
+            ("WorkshopCard", MenuIcons.Anvil, UiKit.Kelp, "menu_workshop", "menu_workshop_text", () => places.Workshop.Root.SetActive(true)),
+            ("ShopCard", MenuIcons.Shop, Color.FromHex(0xE0A322), "menu_shop", "menu_shop_text", () => places.Shop.Root.SetActive(true)),
+        };
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var c = cards[i];
+            var x = 640 + (i - 1.5f) * (CardSize.X + 30);
+            MenuKit.Card(ui.Transform, c.Name, c.Icon, c.Accent, c.Title, c.Text, new Vector2(x, 370), CardSize, c.Click);
+        }
+
+        // Along the bottom: the boards, the story and the how-to.
+        var bottom = new (string Name, Sprite Icon, string Caption, Action Click)[]
+        {
+            ("RankingBtn", MenuIcons.Trophy, "menu_ranking", () => ranking.Root.SetActive(true)),
+            ("StoryBtn", MenuIcons.Book, "menu_story", () => places.Story.Root.SetActive(true)),
+            ("TutorialBtn", MenuIcons.Question, "menu_tutorial", () => places.Tutorial.Root.SetActive(true)),
+        };
+        for (var i = 0; i < bottom.Length; i++)
+        {
+            var b = bottom[i];
+            MenuKit.IconButton(ui.Transform, b.Name, b.Icon, new Vector2(640 + (i - 1) * 250, 630), new Vector2(230, 68), b.Click, UiKit.Sea, b.Caption, 40);
+        }
+
+        // The back key closes whatever is open and asks whether to leave.
+        var exit = controllers.AddComponent<GameExit>();
+        foreach (var (root, face) in new[] { (infinity.ModeRoot, infinity.ModeFace), (infinity.BossRoot, infinity.BossFace), (ranking.Root, ranking.Face), (profile.Root, profile.Face) }
+            .Concat(places.All.Select(p => (p.Root, p.Face))))
+        {
+            exit.m_OtherPanel.Add(root);
+            exit.m_OtherImg.Add(face);
+        }
+        exit.m_OptionPanel = options.Root;
+        exit.m_ExitPanel = options.ExitRoot;
+        exit.m_ExitImg = options.ExitFace;
+    }
+}

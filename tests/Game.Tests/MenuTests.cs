@@ -1,0 +1,147 @@
+using ShoalRider.Backend.Client;
+using ShoalRider.Engine;
+using ShoalRider.Game;
+
+namespace ShoalRider.Game.Tests;
+
+public class MenuTests
+{
+    private static GameData Data => Singleton<GameData>.Instance;
+
+    private static MenuWorld MainMenu(string country = "US")
+    {
+        var w = new MenuWorld(country: country, allScenes: true);
+        w.SignIn();
+        w.Load(MainMenuScene.Name);
+        w.Settle();
+        return w;
+    }
+
+    private static GameObject Find(MenuWorld w, string name) => w.Runtime.AllObjects.First(o => o.Name == name);
+
+    private static void PressBack(MenuWorld w)
+    {
+        w.Runtime.Input.Raw.Keys.Add(Key.Escape);
+        w.Step();
+        w.Runtime.Input.Raw.Keys.Remove(Key.Escape);
+        w.Step();
+    }
+
+    public static TheoryData<string[]> OpenPanels => new()
+    {
+        Array.Empty<string>(),
+        new[] { "ModeSelectPanel" },
+        new[] { "ModeSelectPanel", "BossSelectPanel" },
+        new[] { "RankingPanel" },
+        new[] { "ProfilePanel" },
+        new[] { "WorkshopPanel", "ShopPanel" },
+        new[] { "StoryPanel", "TutoPanel" },
+        new[] { "OptionPanel", "ExitPanel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenPanels))]
+    public void BackKeyAlwaysEndsWithTheOptionsAndTheExitQuestionOpen(string[] open)
+    {
+        using var w = MainMenu();
+        foreach (var name in open) Find(w, name).SetActive(true);
+        PressBack(w);
+        PressBack(w);
+        Assert.True(Find(w, "OptionPanel").ActiveSelf);
+        Assert.True(Find(w, "ExitPanel").ActiveSelf);
+        var exit = w.Runtime.FindComponent<GameExit>()!;
+        Assert.All(exit.m_OtherPanel, p => Assert.False(p!.ActiveSelf, p.Name + " stayed open"));
+        Assert.All(exit.m_OtherImg, i => Assert.Equal(0, i!.FillAmount));
+        Assert.Equal(1, exit.m_ExitImg!.FillAmount);
+    }
+
+    [Fact]
+    public void QuitButtonQuitsOneAndAHalfSecondsLater()
+    {
+        using var w = MainMenu();
+        PressBack(w);
+        Assert.True(w.Runtime.Ui.Click(Find(w, "QuitBtn")));
+        w.Settle(1.4f);
+        Assert.False(w.Runtime.QuitRequested);
+        w.Settle(0.2f);
+        Assert.True(w.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(false, false, false, false)]
+    public void ComingBackFromAnInfinityRunReopensItsPanelsOnce(bool toBosses, bool toModes, bool modeOpen, bool bossOpen)
+    {
+        using var w = new MenuWorld(allScenes: true);
+        w.SignIn();
+        Data.m_InfiReturn = toBosses;
+        Data.m_InfiReturn2 = toModes;
+        w.Load(MainMenuScene.Name);
+        w.Settle();
+        Assert.Equal((modeOpen, bossOpen), (Find(w, "ModeSelectPanel").ActiveSelf, Find(w, "BossSelectPanel").ActiveSelf));
+        Assert.False(Data.m_InfiReturn || Data.m_InfiReturn2);
+        w.Load(MainMenuScene.Name);
+        w.Settle();
+        Assert.False(Find(w, "ModeSelectPanel").ActiveSelf || Find(w, "BossSelectPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void MainMenuShowsThePlayerAndTheWalletThroughTheOneSurvivingFacade()
+    {
+        using var w = new MenuWorld(allScenes: true);
+        w.SignIn();
+        w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1200 }, _ => { }, _ => { });
+        w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "PE", Amount = 35 }, _ => { }, _ => { });
+        Singleton<GoogleMain>.Instance.AddItem(GameData.Item.Sword);
+        Singleton<GoogleMain>.Instance.AddItem(GameData.Item.Peice_Mace);
+        w.Settle();
+        w.Load(MainMenuScene.Name);
+        w.StepUntil(() => ((RawImage)Find(w, "ProfileImg").GetComponent<RawImage>()!).Texture == GameServices.Current.AvatarImage);
+        w.Load(MainMenuScene.Name);
+        w.Settle();
+
+        Assert.Equal("Tester", Find(w, "ProfileName").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("1200", Find(w, "GoldPillValue").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("35", Find(w, "PearlPillValue").GetComponent<TextLabel>()!.Text);
+        Assert.True(Data.m_IsSword && Data.m_IsPebbles);
+        Assert.False(Data.m_IsMace);
+        Assert.StartsWith("1\n ITEM", Find(w, "ProfileRecord").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.Single(w.Runtime.AllObjects, o => o.Name == "@GoogleMain");
+        Assert.Single(w.Runtime.AllObjects, o => o.Name == "@PlayFabData");
+    }
+
+    [Fact]
+    public void StageButtonsAndArenaButtonsLoadTheirScenesByName()
+    {
+        using var w = new MenuWorld();
+        var loaded = new List<string>();
+        foreach (var name in new[] { "STAGE3", "STAGE5_4", "1.MAIN" }) w.Runtime.Scenes.Register(name, () => loaded.Add(name));
+        var menu = new GameObject("Menu").AddComponent<Menu>();
+        menu.GoStage(3);
+        w.Step();
+        menu.StageNum1 = 5;
+        menu.StageNum2 = 4;
+        menu.GoStage();
+        w.Step();
+        menu.GoMain();
+        w.Step();
+        Assert.Equal(new[] { "STAGE3", "STAGE5_4", "1.MAIN" }, loaded);
+    }
+
+    [Theory]
+    [InlineData("KR")]
+    [InlineData("US")]
+    public void EveryScreenIsFullyLocalised(string country)
+    {
+        using var w = new MenuWorld(country: country, allScenes: true);
+        w.SignIn();
+        foreach (var scene in new[] { TitleScene.Name, MainMenuScene.Name, StageMenuScene.Name })
+        {
+            w.Load(scene);
+            foreach (var o in w.Runtime.AllObjects.ToArray()) o.SetActive(true);
+            w.Step(3);
+        }
+        Assert.DoesNotContain(w.Log.History, e => e.Text.StartsWith("Language table has no text", StringComparison.Ordinal));
+    }
+}
