@@ -194,4 +194,33 @@ public class VersionCheckTests
         Assert.Equal(0, popups.ChildCount);
         Assert.Same(check, CVersionCheckMgr.GetInstance());
     }
+
+    [Fact]
+    public void TheNoticeWaitsForTheLanguageAndFollowsALaterChange()
+    {
+        var w = new GameWorld();
+        w.Runtime.MakeCurrent();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var template = VersionPopupPanel.BuildTemplate(canvas.Transform);
+        var popup = GameObject.Instantiate(template, canvas.Transform).GetComponent<VersionPopup>()!;
+        popup.Show("1.0.3", "1.0.4");
+        w.Step(10);
+        Assert.Equal(0f, popup.m_Group!.Alpha);
+
+        Singleton<LanguageXML>.Instance.SetLanguage("KR");
+        w.StepSeconds(0.5f);
+        Assert.Equal("새 버전이 나왔어요!", popup.m_Heading!.Text);
+        Assert.Contains("1.0.4", popup.m_Versions!.Text);
+        Assert.Equal(1f, popup.m_Group.Alpha);
+
+        Singleton<LanguageXML>.Instance.SetLanguage("EN");
+        w.Step();
+        Assert.Equal("A new version is out!", popup.m_Heading.Text);
+
+        w.Runtime.Ui.Click(popup.m_CloseBtn!.GameObject);
+        w.Step();
+        Assert.True(popup.IsDestroyed);
+        Assert.False(template.ActiveSelf);
+    }
 }

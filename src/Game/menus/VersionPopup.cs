@@ -20,7 +20,14 @@ public sealed class VersionPopup : Component
     public CanvasGroup? m_Group;
     public Transform? m_Card;
 
+    /// <summary>How long the notice waits for sign-in to settle the language before it takes the record's.</summary>
+    public const float LanguageWait = 3f;
+
     private float _shown;
+    private float _waited;
+    private string _installed = "";
+    private string _listed = "";
+    private System.Xml.XmlDocument? _textsOf;
 
     protected override void Awake()
     {
@@ -29,25 +36,42 @@ public sealed class VersionPopup : Component
         m_CloseBtn.OnClick.AddListener(Close);
     }
 
-    /// <summary>Fills in the two versions and opens the notice.</summary>
+    /// <summary>Fills in the two versions and opens the notice, in the player's language once it is known.</summary>
     public void Show(string installed, string listed)
     {
-        var lang = Singleton<LanguageXML>.Instance;
-        // The check can finish before sign-in has settled the language; the record's language then decides.
-        if (lang.m_XmlDoc is null) lang.SetLanguage(Singleton<GameData>.Instance.m_Language);
-        if (m_Heading is not null) m_Heading.Text = lang.GetString("update_title");
-        if (m_Body is not null) m_Body.Text = lang.GetString("update_body");
-        if (m_Versions is not null)
-            m_Versions.Text = lang.GetString("update_installed") + "  " + installed + "     " + lang.GetString("update_listed") + "  " + listed;
-        if (m_CloseCaption is not null) m_CloseCaption.Text = lang.GetString("update_close");
+        _installed = installed;
+        _listed = listed;
         _shown = 0f;
+        _waited = 0f;
+        _textsOf = null;
+        if (m_Group is not null) m_Group.Alpha = 0f;
         GameObject.SetActive(true);
     }
 
     public void Close() => GameObject.Destroy(GameObject);
 
+    private void Fill(LanguageXML lang)
+    {
+        _textsOf = lang.m_XmlDoc;
+        if (m_Heading is not null) m_Heading.Text = lang.GetString("update_title");
+        if (m_Body is not null) m_Body.Text = lang.GetString("update_body");
+        if (m_Versions is not null)
+            m_Versions.Text = lang.GetString("update_installed") + "  " + _installed + "     " + lang.GetString("update_listed") + "  " + _listed;
+        if (m_CloseCaption is not null) m_CloseCaption.Text = lang.GetString("update_close");
+    }
+
     protected override void Update()
     {
+        // The check can finish before sign-in has settled the language: the notice waits for the table,
+        // and takes up a language that arrives later.
+        var lang = Singleton<LanguageXML>.Instance;
+        if (lang.m_XmlDoc is null)
+        {
+            _waited += Time.UnscaledDeltaTime;
+            if (_waited < LanguageWait) return;
+            lang.SetLanguage(Singleton<GameData>.Instance.m_Language);
+        }
+        if (!ReferenceEquals(lang.m_XmlDoc, _textsOf)) Fill(lang);
         if (_shown >= 1f) return;
         _shown = MathF.Min(1f, _shown + Time.UnscaledDeltaTime / EaseInSeconds);
         var t = Easing.OutCubic(_shown);
