@@ -26,6 +26,7 @@ public sealed class AutoPilot : IInputFeeder
     private bool _holding;
 
     private readonly List<ScrollObject> _columns = new();
+    private readonly BossPilot _boss = new();
     private TurtleController? _turtle;
     private Scene? _scene;
 
@@ -36,7 +37,7 @@ public sealed class AutoPilot : IInputFeeder
             _holding = false;
             return;
         }
-        _holding = ShouldHold(ChooseTarget());
+        _holding = ShouldHold(_boss.Target(runtime, _turtle!) ?? ChooseTarget());
         if (_holding) raw.Keys.Add(Key.Space);
     }
 

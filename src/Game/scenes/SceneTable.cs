@@ -11,5 +11,6 @@ public static class SceneTable
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(StageMenuScene.Name, StageMenuScene.Build);
         StageScenes.Register(scenes);
+        BossArenaScenes.Register(scenes);
     }
 }

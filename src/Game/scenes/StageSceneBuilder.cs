@@ -40,7 +40,8 @@ public static class StageSceneBuilder
         var music = BuildMusic();
         var hud = StageHudBuilder.Build(row);
         var boss = row.IsBoss ? BuildBossPlaceholders() : null;
-        BuildController(row, turtle, blocks, music, hud, boss);
+        var run = BuildController(row, turtle, blocks, music, hud, boss);
+        if (row.IsBoss) BossArenaBuilder.Build(row, run, turtle, hud);
     }
 
     private static void SetUpLayers()
@@ -267,7 +268,7 @@ public static class StageSceneBuilder
         return boss;
     }
 
-    private static void BuildController(StageRow row, TurtleController turtle, GameObject blocks, AudioSource music, StageHud hud, GameObject? boss)
+    private static GameController BuildController(StageRow row, TurtleController turtle, GameObject blocks, AudioSource music, StageHud hud, GameObject? boss)
     {
         var go = new GameObject("GameController") { Tag = "GameController" };
         var beeps = go.AddComponent<AudioSource>();
@@ -304,5 +305,6 @@ public static class StageSceneBuilder
         run.bossSlider = hud.BossSlider;
         run.m_DropItem = row.DropItem;
         run.m_IsInfinity = row.IsInfinity;
+        return run;
     }
 }

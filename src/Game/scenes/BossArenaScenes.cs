@@ -1,0 +1,23 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Registers the five infinity arenas "STAGE1_4" … "STAGE5_4": boss k's stage scene in its own sea, run
+/// as an infinity boss arena — no course, the fight right after the countdown, never won by hit points.
+/// </summary>
+public static class BossArenaScenes
+{
+    public static void Register(SceneRegistry scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        foreach (var boss in BossTable.Bosses)
+        {
+            var arena = ArenaRow(boss);
+            scenes.Register(boss.ArenaSceneName, () => StageSceneBuilder.Build(arena));
+        }
+    }
+
+    /// <summary>The stage row an arena is built from: its boss's stage, as an infinity fight.</summary>
+    public static StageRow ArenaRow(BossRow boss) => StageTable.Row(boss.Stage) with { IsInfinity = true, IsBoss = true };
+}
