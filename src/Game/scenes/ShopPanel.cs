@@ -58,7 +58,7 @@ public static class ShopPanel
         for (var i = 0; i < TabNodes.Length; i++)
         {
             var index = i;
-            var tab = UiKit.Button(t, "ShopTab" + TabNames[i], WorkshopWidgets.Text(TabNodes[i]), new Vector2(640 + (i - 1.5f) * 250, area.Y + 118),
+            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopWidgets.Text(TabNodes[i]), new Vector2(640 + (i - 1.5f) * 250, area.Y + 118),
                 new Vector2(232, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopWidgets.Gold, _ => WorkshopWidgets.PearlTint },
                 fontSize: UiKit.SmallSize + 2);
             tabs[i] = tab.GetComponent<Image>()!;
@@ -76,8 +76,8 @@ public static class ShopPanel
 
     private static void PriceRow(Transform parent, string name, Sprite icon, string text, Vector2 centre, float fontSize = UiKit.LabelSize)
     {
-        UiKit.Icon(parent, name + "Icon", icon, centre + new Vector2(-44, 0), new Vector2(32, 32));
-        UiKit.Label(parent, name, text, centre + new Vector2(18, 0), new Vector2(110, 36), fontSize, UiKit.Ink, TextAlign.MiddleLeft);
+        UiKit.Icon(parent, name + "Icon", icon, centre + new Vector2(-30, 0), new Vector2(32, 32));
+        UiKit.Label(parent, name, text, centre + new Vector2(34, 0), new Vector2(80, 36), fontSize, UiKit.Ink, TextAlign.MiddleLeft);
     }
 
     private static GameObject BuildBuySection(Transform parent, float y, BuyPopUp popUp)
@@ -216,7 +216,7 @@ public static class ShopPanel
         var name = UiKit.Label(body, "ShopBuyName", "", new Vector2(420, 374), new Vector2(320, 44), UiKit.HeadingSize - 4);
         UiKit.Label(body, "ShopBuyPriceCaption", WorkshopWidgets.Text("shop_price"), new Vector2(370, 424), new Vector2(160, 36), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyPriceIcon", MenuIcons.Pearl, new Vector2(476, 424), new Vector2(30, 30));
-        var price = UiKit.Label(body, "ShopBuyPrice", "", new Vector2(540, 424), new Vector2(100, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        var price = UiKit.Label(body, "ShopBuyPrice", "", new Vector2(550, 424), new Vector2(100, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
         var pearl = WorkshopWidgets.Pill(body, "ShopBuyPearls", MenuIcons.Pearl, new Vector2(420, 480), 220);
 
         var numText = UiKit.Label(body, "ShopBuyNumText", "", new Vector2(840, 180), new Vector2(300, 32), UiKit.SmallSize, UiKit.Sea);
@@ -224,7 +224,7 @@ public static class ShopPanel
         var slider = WorkshopWidgets.AmountSlider(body, "ShopBuy", new Vector2(840, 290), 240, logic.MinusBtn, logic.PlusBtn);
         UiKit.Label(body, "ShopBuyTotalCaption", WorkshopWidgets.Text("shop_total"), new Vector2(760, 350), new Vector2(120, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyTotalIcon", MenuIcons.Pearl, new Vector2(846, 350), new Vector2(34, 34));
-        var total = UiKit.Label(body, "ShopBuyTotal", "0", new Vector2(930, 350), new Vector2(140, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
+        var total = UiKit.Label(body, "ShopBuyTotal", "0", new Vector2(944, 350), new Vector2(140, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var available = UiKit.Label(body, "ShopBuyAvailable", "", new Vector2(840, 398), new Vector2(320, 32), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
         var buy = UiKit.Button(body, "ShopBuyBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Buy, UiKit.Sea);
         var buyText = UiKit.Label(buy.Transform, "ShopBuyBtnText", "", buy.Transform.Position, new Vector2(260, 60), UiKit.LabelSize, Color.White);
@@ -234,6 +234,7 @@ public static class ShopPanel
         logic.m_TotalPriceNum = total;
         logic.m_TotalAvailable = available;
         logic.m_Pearl = pearl;
+        root.AddComponent<WalletLabels>().m_Pearl = pearl;
         logic.m_FailPanel = WorkshopWidgets.NoticeLabel(body, "ShopBuyFail", "shop_fail_net", new Vector2(640, 560), 700);
         logic.m_LoadingPanel = WorkshopWidgets.Loading(body, "ShopBuyLoading", new Vector2(640, 370), size);
         return new BuyPopUp(root, logic, name, picture, price, numText, buyText);
@@ -267,13 +268,14 @@ public static class ShopPanel
         var amount = UiKit.Label(body, "ShopSellAmount", "0", new Vector2(840, 228), new Vector2(200, 52), UiKit.TitleSize - 16);
         var slider = WorkshopWidgets.AmountSlider(body, "ShopSell", new Vector2(840, 290), 240, () => steps.Entry?.MinusBtn(), () => steps.Entry?.PlusBtn());
         UiKit.Icon(body, "ShopSellTotalIcon", MenuIcons.Coin, new Vector2(800, 350), new Vector2(34, 34));
-        var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(890, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
+        var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(904, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var sell = UiKit.Button(body, "ShopSellBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Sell, UiKit.Kelp);
         var sellText = UiKit.Label(sell.Transform, "ShopSellBtnText", "", sell.Transform.Position, new Vector2(260, 60), UiKit.LabelSize, Color.White);
 
         logic.m_SellSlider = slider;
         logic.m_Total = held;
         logic.m_Gold = gold;
+        root.AddComponent<WalletLabels>().m_Gold = gold;
         logic.m_FailPanel = WorkshopWidgets.NoticeLabel(body, "ShopSellFail", "shop_fail_net", new Vector2(640, 560), 700);
         logic.m_LoadingPanel = WorkshopWidgets.Loading(body, "ShopSellLoading", new Vector2(640, 370), size);
         return new SellPopUp(root, logic, name, picture, numText, amount, sellText, total, steps);

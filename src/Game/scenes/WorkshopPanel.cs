@@ -56,7 +56,7 @@ public static class WorkshopPanel
         var data = Singleton<GameData>.Instance;
         var card = UiKit.Group(parent, "WSCard_" + code, c);
         var ct = card.Transform;
-        UiKit.Rect(ct, "WSCardShadow_" + code, c + new Vector2(0, 6), new Vector2(176, 300), UiKit.Shadow);
+        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(184, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6));
         var frame = WorkshopWidgets.Frame(ct, "WSFrame_" + code, c, new Vector2(180, 300));
         WorkshopWidgets.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
         UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(170, 36), UiKit.LabelSize);
@@ -188,7 +188,7 @@ public static class WorkshopPanel
         var attackAf = UiKit.Label(body, "WSLvAttackAf", "", new Vector2(930, 285), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
         UiKit.Label(body, "WSLvPriceCaption", WorkshopWidgets.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "WSLvCoin", MenuIcons.Coin, new Vector2(866, 350), new Vector2(36, 36));
-        var price = UiKit.Label(body, "WSLvPrice", "", new Vector2(950, 350), new Vector2(140, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        var price = UiKit.Label(body, "WSLvPrice", "", new Vector2(962, 350), new Vector2(140, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
 
         var goldNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailGold", "ws_fail_gold", new Vector2(830, 412), 340);
         var capNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailCap", "ws_fail_cap", new Vector2(830, 412), 340);
@@ -230,6 +230,7 @@ public static class WorkshopPanel
             label.m_Label = count;
         }
         menu.Transform.LocalScale = new Vector2(0, 1);
+        menu.AddComponent<FoldFade>();
         var button = UiKit.Button(box.Transform, "WSItemBoxBtn", WorkshopWidgets.Text("ws_itembox"), at, new Vector2(200, 56), () =>
         {
             if (menu.Transform.LocalScale.X > 0.5f) boxBtn.ClickBoxClose();

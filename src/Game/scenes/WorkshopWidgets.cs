@@ -74,7 +74,7 @@ public static class WorkshopWidgets
     /// <summary>A whole-number slider between minus and plus buttons.</summary>
     public static Slider AmountSlider(Transform parent, string prefix, Vector2 centre, float width, Action minus, Action plus)
     {
-        UiKit.Button(parent, prefix + "Minus", "−", centre + new Vector2(-width * 0.5f - 40, 0), new Vector2(56, 56), minus, UiKit.Sea, fontSize: UiKit.HeadingSize);
+        UiKit.Button(parent, prefix + "Minus", "-", centre + new Vector2(-width * 0.5f - 40, 0), new Vector2(56, 56), minus, UiKit.Sea, fontSize: UiKit.HeadingSize);
         UiKit.Button(parent, prefix + "Plus", "+", centre + new Vector2(width * 0.5f + 40, 0), new Vector2(56, 56), plus, UiKit.Sea, fontSize: UiKit.HeadingSize);
         var slider = new GameObject(prefix + "Slider", parent).AddComponent<Slider>();
         slider.Transform.Position = centre;
