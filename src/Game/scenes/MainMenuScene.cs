@@ -42,6 +42,10 @@ public static class MainMenuScene
         var ranking = MainMenuRanking.Build(panels.Transform, startUp);
         var profile = MainMenuProfile.Build(panels.Transform, startUp);
         var places = MainMenuPlaces.Build(panels.Transform);
+        // The stories and the tutorial: the prologue opens by itself on the very first visit.
+        var clicks = controllers.AddComponent<AudioSource>();
+        clicks.PlayOnAwake = false;
+        var stories = StoryShelf.Place(places.Story.Content, clicks, RunSounds.Click);
         var options = MainMenuOptions.Build(panels.Transform);
         startUp.m_SelectPanel1 = infinity.ModeRoot;
         startUp.m_SelectPanel2 = infinity.BossRoot;
@@ -83,7 +87,7 @@ public static class MainMenuScene
         {
             ("RankingBtn", MenuIcons.Trophy, "menu_ranking", () => ranking.Root.SetActive(true)),
             ("StoryBtn", MenuIcons.Book, "menu_story", () => places.Story.Root.SetActive(true)),
-            ("TutorialBtn", MenuIcons.Question, "menu_tutorial", () => places.Tutorial.Root.SetActive(true)),
+            ("TutorialBtn", MenuIcons.Question, "menu_tutorial", stories.Tuto.OpenTuto),
         };
         for (var i = 0; i < bottom.Length; i++)
         {
@@ -94,7 +98,7 @@ public static class MainMenuScene
         // The back key closes whatever is open and asks whether to leave.
         var exit = controllers.AddComponent<GameExit>();
         foreach (var (root, face) in new[] { (infinity.ModeRoot, infinity.ModeFace), (infinity.BossRoot, infinity.BossFace), (ranking.Root, ranking.Face), (profile.Root, profile.Face) }
-            .Concat(places.All.Select(p => (p.Root, p.Face))))
+            .Concat(places.All.Select(p => (p.Root, p.Face))).Concat(stories.Panels))
         {
             exit.m_OtherPanel.Add(root);
             exit.m_OtherImg.Add(face);

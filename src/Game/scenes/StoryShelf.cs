@@ -10,7 +10,13 @@ namespace ShoalRider.Game;
 /// </summary>
 public static class StoryShelf
 {
-    public sealed record Shelf(StoryPage Prologue, StoryPage Ending, TutoPage Tuto, BtnAnim LockNotice);
+    public sealed record Shelf(StoryPage Prologue, StoryPage Ending, TutoPage Tuto, BtnAnim LockNotice)
+    {
+        /// <summary>The full-screen panels with their backdrops, for the back key to put away.</summary>
+        public IEnumerable<(GameObject Root, Image Face)> Panels => new[] { Prologue, Ending }
+            .Select(s => (s.m_StoryPanel!, s.m_StoryPanel!.GetComponentInChildren<Image>(includeInactive: true)!))
+            .Append((Tuto.m_TutoPanel!, Tuto.m_TutoPanel!.GetComponentInChildren<Image>(includeInactive: true)!));
+    }
 
     /// <summary>Builds the viewers on a canvas above the menus and fills <paramref name="content"/> (the story place) with the tabs.</summary>
     public static Shelf Place(Transform content, AudioSource? effects = null, AudioClip? click = null)
