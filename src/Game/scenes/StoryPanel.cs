@@ -55,7 +55,7 @@ public static class StoryPanel
     {
         var holder = UiKit.Group(parent, "StoryLockHolder");
         // A plain card without the panels' shadow: a shadow would show whole while the notice wipes open.
-        var centre = new Vector2(640, 380);
+        var centre = new Vector2(640, 362);
         var size = new Vector2(720, 96);
         var notice = new GameObject("StoryLock", holder.Transform).AddComponent<Image>();
         notice.Transform.Position = centre;

@@ -38,8 +38,8 @@ public static class StoryShelf
         }, locked: Prefs.GetString("Story1") == "");
         endingCard.SetActive(false);
 
-        var prologueTab = Tab(content, "PrologueTab", "opt_prologue", new Vector2(540, 206));
-        var endingTab = Tab(content, "EndingTab", "opt_ending", new Vector2(740, 206));
+        var prologueTab = Tab(content, "PrologueTab", "opt_prologue", new Vector2(540, 200));
+        var endingTab = Tab(content, "EndingTab", "opt_ending", new Vector2(740, 200));
         Link(prologueTab, endingTab, prologueCard, endingCard);
         Link(endingTab, prologueTab, endingCard, prologueCard);
         prologueTab.GetComponent<BtnColorChange>()!.ClickColorBtn();
@@ -72,7 +72,7 @@ public static class StoryShelf
     private static GameObject Card(Transform parent, string name, StoryArt.Picture picture, string captionNode, Action play, bool locked)
     {
         var card = UiKit.Group(parent, name);
-        var centre = new Vector2(640, 380);
+        var centre = new Vector2(640, 362);
         var size = new Vector2(StoryPictures.Width * 0.62f, StoryPictures.Height * 0.62f);
         UiKit.Panel(card.Transform, name + "Frame", centre, size + new Vector2(14, 14), Color.White, radius: 20).RaycastTarget = false;
         var image = new GameObject(name + "Picture", card.Transform).AddComponent<Image>();
@@ -84,10 +84,10 @@ public static class StoryShelf
         lazy.m_Image = image;
         lazy.m_Picture = picture;
         var caption = UiKit.Label(card.Transform, name + "Caption", Singleton<LanguageXML>.Instance.GetString(locked ? "story_locked" : captionNode),
-            centre + new Vector2(0, size.Y * 0.5f + 36), new Vector2(900, 40), UiKit.LabelSize, UiKit.Ink);
+            centre + new Vector2(0, size.Y * 0.5f + 32), new Vector2(900, 40), UiKit.LabelSize, UiKit.Ink);
         caption.WordWrap = true;
         UiKit.Button(card.Transform, name + "Play", "▶  " + Singleton<LanguageXML>.Instance.GetString("story_play"),
-            centre + new Vector2(0, size.Y * 0.5f + 100), new Vector2(220, 60), play, locked ? UiKit.Ink.WithAlpha(0.55f) : UiKit.Coral);
+            centre + new Vector2(0, size.Y * 0.5f + 88), new Vector2(220, 60), play, locked ? UiKit.Ink.WithAlpha(0.55f) : UiKit.Coral);
         return card;
     }
 }
