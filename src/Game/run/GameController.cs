@@ -100,6 +100,8 @@ public sealed class GameController : Singleton<GameController>
         CollectScrollers();
         _encounter = m_BossController?.GetComponent<IBossEncounter>();
         _fastArena = SceneManager.GetActiveScene().Name == FastArenaScene;
+        // The progress component reads the stored stage as it starts, well before a clear needs it.
+        _ = Singleton<PlayFabData>.Instance;
         GetHishScore();
         HighScoreLabel.Text = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -87,7 +87,7 @@ public static class StageHudBuilder
     {
         var group = UiKit.Group(root, "Lives");
         var backing = new Vector2(UiKit.Margin + 96, UiKit.Margin + 32);
-        UiKit.Icon(group.Transform, "LivesBacking", UiKit.RoundedSprite(new Vector2(192, 64), 22, Backing, null), backing, new Vector2(192, 64));
+        UiKit.Icon(group.Transform, "LivesBacking", UiKit.RoundedSprite(new Vector2(192, 96), 22, Backing, null), backing + new Vector2(0, 16), new Vector2(192, 96));
         var panel = group.AddComponent<LifePanel>();
         for (var i = 0; i < TurtleController.DefaultLife; i++)
         {
@@ -96,7 +96,7 @@ public static class StageHudBuilder
             panel.lifes.Add(UiKit.Icon(group.Transform, "Heart" + i, HudArt.HeartFull, at, new Vector2(44, 44)).GameObject);
         }
         var caption = row.IsInfinity ? Text("run_endless") : Text("run_stage") + " " + row.Stage;
-        UiKit.Label(group.Transform, "StageCaption", caption, new Vector2(backing.X, backing.Y + 50), new Vector2(192, 28), UiKit.SmallSize, Cream);
+        UiKit.Label(group.Transform, "StageCaption", caption, new Vector2(backing.X, backing.Y + 44), new Vector2(180, 26), UiKit.SmallSize, Cream);
         return panel;
     }
 
@@ -230,9 +230,10 @@ public static class StageHudBuilder
         pieces.GameObject.SetActive(withPieces);
         pieces.Transform.Parent!.Find(menu.Name + "PiecesCaption")?.GameObject.SetActive(withPieces);
 
-        lifeBonus = UiKit.Group(panel.Transform, menu.Name + "LifeBonus", new Vector2(Centre.X, Centre.Y + 45));
-        UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 150, Centre.Y + 45), new Vector2(72, 72));
-        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 30, Centre.Y + 45), new Vector2(320, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
+        var bonusY = withPieces ? Centre.Y + 45 : Centre.Y + 5;
+        lifeBonus = UiKit.Group(panel.Transform, menu.Name + "LifeBonus", new Vector2(Centre.X, bonusY));
+        UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 170, bonusY), new Vector2(72, 72));
+        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 45, bonusY), new Vector2(330, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
         lifeBonus.SetActive(false);
 
         if (row.IsBoss || row.IsInfinity)
