@@ -55,6 +55,11 @@ public static class MainMenuOptions
         MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, top + 340), new Vector2(300, 68), () => exitRef!.SetActive(true),
             UiKit.Coral, "exit_game", 40);
 
+        // The local save record, for the curious and for support.
+        var record = OptionsRecordPanel.Build(canvas);
+        UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_record"), new Vector2(884, top + 340), new Vector2(128, 52),
+            () => record.SetActive(true), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
+
         var (exit, exitFace) = MenuKit.Modal(canvas, "ExitPanel", "exit_title", ExitSize, () => exitRef!.SetActive(false));
         exitRef = exit;
         var exitBody = MenuKit.Body(exit);
