@@ -68,6 +68,22 @@ public class RunCourseTests
     }
 
     [Fact]
+    public void TheEndlessRunsWaterFadesIntoTheNextSeaWithTheColumns()
+    {
+        var w = new RunWorld();
+        w.Load("STAGE0");
+        var follow = w.Runtime.FindComponent<WaterThemeFollow>()!;
+        var before = follow.m_Water!.Sprite;
+        follow.m_Column!.m_BlockNum2 = 1;
+        w.StepSeconds(1.5f);
+        Assert.InRange(follow.m_Incoming!.Color.A, 0.2f, 0.8f);
+        Assert.Same(before, follow.m_Water.Sprite);
+        w.StepSeconds(1.7f);
+        Assert.Same(SeaBackdropArt.Water(1), follow.m_Water.Sprite);
+        Assert.Equal(0f, follow.m_Incoming.Color.A);
+    }
+
+    [Fact]
     public void ANormalStageNeverChangesSpritesNorLogsARecycle()
     {
         var w = new GameWorld();

@@ -16,17 +16,18 @@ public sealed class PanelPop : Component
 
     private float _t = Duration;
 
+    // The scale is first touched in the next update, not here: a builder still placing the panel's
+    // contents in screen pixels must see the panel at its true size.
     protected override void OnEnable()
     {
-        _t = 0;
-        Transform.LocalScale = new Vector2(StartScale);
+        _t = -1;
         if (m_Face is not null) m_Face.FillAmount = 1;
     }
 
     protected override void Update()
     {
         if (_t >= Duration) return;
-        _t = MathF.Min(Duration, _t + Time.UnscaledDeltaTime);
+        _t = _t < 0 ? 0 : MathF.Min(Duration, _t + Time.UnscaledDeltaTime);
         var s = StartScale + (1 - StartScale) * OutBack(_t / Duration);
         Transform.LocalScale = new Vector2(s);
     }

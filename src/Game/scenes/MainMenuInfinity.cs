@@ -13,7 +13,7 @@ public static class MainMenuInfinity
 
     public sealed record Panels(GameObject ModeRoot, Image ModeFace, GameObject BossRoot, Image BossFace);
 
-    private static readonly Vector2 ModeSize = new(900, 480), BossSize = new(1180, 540), ArenaSize = new(204, 330);
+    private static readonly Vector2 ModeSize = new(900, 480), BossSize = new(1180, 470), ArenaSize = new(204, 330);
 
     public static Panels Build(Transform canvas, Menu menu)
     {
@@ -60,9 +60,9 @@ public static class MainMenuInfinity
             // The lock covers the arena until its boss falls.
             var block = UiKit.Group(arena.Transform, "Arena" + k + "Lock", centre);
             var shade = UiKit.Rect(block.Transform, "Arena" + k + "Shade", centre, ArenaSize, Color.White);
-            shade.Sprite = UiKit.RoundedSprite(ArenaSize, 28, Color.FromHex(0x16324F, 0.78f), null);
+            shade.Sprite = UiKit.RoundedSprite(ArenaSize, 28, Color.FromHex(0x16324F, 0.9f), null);
             shade.RaycastTarget = true;
-            UiKit.Icon(block.Transform, "Arena" + k + "LockIcon", MenuIcons.Lock, new Vector2(x, centre.Y - 30), new Vector2(72));
+            UiKit.Icon(block.Transform, "Arena" + k + "LockIcon", MenuIcons.Lock, new Vector2(x, centre.Y - 40), new Vector2(72));
             var need = string.Format(CultureInfo.InvariantCulture, language.GetString("infinity_locked"), (k * 4).ToString(CultureInfo.InvariantCulture));
             UiKit.Label(block.Transform, "Arena" + k + "LockText", need, new Vector2(x, centre.Y + 40), new Vector2(ArenaSize.X - 16, 64), UiKit.SmallSize, Color.White);
             select.m_BlockImg = block;

@@ -16,7 +16,7 @@ public static class MainMenuOptions
 
     private static readonly Vector2 PanelSize = new(720, 540), ExitSize = new(600, 320);
 
-    public static Panels Build(Transform canvas)
+    public static Panels Build(Transform canvas, AudioSource music)
     {
         GameObject? rootRef = null, exitRef = null;
         var (root, face) = MenuKit.Modal(canvas, "OptionPanel", "opt_title", PanelSize, () =>
@@ -32,6 +32,7 @@ public static class MainMenuOptions
 
         // Music and effects: the check marks follow a press at once, not only when the panel starts again.
         var sound = body.GameObject.AddComponent<OptionSound>();
+        sound.m_BG = music;
         Row(body, "OptionMusic", MenuIcons.Music, "opt_music", top + 40, left);
         sound.m_SoundImg = MenuKit.CheckBox(body, "OptionMusicCheck", new Vector2(right - 32, top + 40), () =>
         {

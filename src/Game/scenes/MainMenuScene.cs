@@ -36,6 +36,7 @@ public static class MainMenuScene
         var ui = UiKit.Canvas("MenuCanvas");
         var panels = UiKit.Canvas("MenuPanels", 10);
         var startUp = controllers.AddComponent<MainMenuStartUp>();
+        var music = MainMenuMusic.Place();
 
         // Panels first, so the buttons below can open them.
         var infinity = MainMenuInfinity.Build(panels.Transform, menu);
@@ -46,7 +47,7 @@ public static class MainMenuScene
         var clicks = controllers.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
         var stories = StoryShelf.Place(places.Story.Content, clicks, RunSounds.Click);
-        var options = MainMenuOptions.Build(panels.Transform);
+        var options = MainMenuOptions.Build(panels.Transform, music);
         startUp.m_SelectPanel1 = infinity.ModeRoot;
         startUp.m_SelectPanel2 = infinity.BossRoot;
 

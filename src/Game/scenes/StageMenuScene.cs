@@ -27,6 +27,7 @@ public static class StageMenuScene
         var controllers = new GameObject("MenuControllers");
         controllers.AddComponent<SingletonController>();
         var menu = controllers.AddComponent<Menu>();
+        MainMenuMusic.Place();
 
         var back = UiKit.Canvas("StageBackdrop", -10);
         var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();

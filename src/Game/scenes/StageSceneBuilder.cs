@@ -33,9 +33,10 @@ public static class StageSceneBuilder
         SetUpLayers();
         var theme = row.IsInfinity ? 0 : row.Theme;
         BuildCamera(theme);
-        BuildWater(theme);
+        var water = BuildWater(theme);
         BuildScenery(row, theme);
         var blocks = BuildCourse(row, theme);
+        if (row.IsInfinity && !row.IsBoss) FollowTheColumns(water, blocks);
         var turtle = BuildTurtle(row);
         var music = BuildMusic();
         var hud = StageHudBuilder.Build(row);
@@ -65,7 +66,7 @@ public static class StageSceneBuilder
         clash.m_HitSound = RunSounds.Hit;
     }
 
-    private static void BuildWater(int theme)
+    private static SpriteRenderer BuildWater(int theme)
     {
         var water = new GameObject("Water").AddComponent<SpriteRenderer>();
         water.Sprite = SeaBackdropArt.Water(theme);
@@ -100,6 +101,21 @@ public static class StageSceneBuilder
             sprite.Color = Color.White.WithAlpha(0.5f + 0.4f * ArtHash.Unit(i, 906));
             bubbles.m_Bubbles.Add(bubble.Transform);
         }
+        return water;
+    }
+
+    /// <summary>The endless run's water fades into each new sea as the first column reaches it.</summary>
+    private static void FollowTheColumns(SpriteRenderer water, GameObject blocks)
+    {
+        var incoming = new GameObject("IncomingWater").AddComponent<SpriteRenderer>();
+        incoming.Transform.LocalScale = water.Transform.LocalScale;
+        incoming.SortingOrder = water.SortingOrder + 1;
+        incoming.Color = Color.Clear;
+        var follow = water.GameObject.AddComponent<WaterThemeFollow>();
+        follow.m_Water = water;
+        follow.m_Incoming = incoming;
+        follow.m_Column = blocks.Transform.GetChild(0).GameObject.GetComponent<ScrollObject>();
+        follow.m_Waters.AddRange(Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water));
     }
 
     private static void BuildScenery(StageRow row, int theme)

@@ -16,6 +16,7 @@ public static class TitleScene
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex(0x145A8F);
+        MainMenuMusic.Place();
 
         var back = UiKit.Canvas("TitleBackdrop", -10);
         var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
@@ -71,6 +72,9 @@ public static class TitleScene
         promptBack.Sprite = UiKit.RoundedSprite(new Vector2(400, 46), 23, UiKit.Ink.WithAlpha(0.45f), null);
         var prompt = UiKit.Label(ui.Transform, "StartTouch", "", new Vector2(640, 664), new Vector2(600, 40), UiKit.LabelSize, Color.White);
         var blink = prompt.GameObject.AddComponent<TextBlink>();
+        var promptFollow = prompt.GameObject.AddComponent<BackdropForText>();
+        promptFollow.m_Text = prompt;
+        promptFollow.m_Backdrop = promptBack;
 
         var manager = new GameObject("GoogleManager").AddComponent<GoogleManager>();
         manager.m_GoogleID = googleId;
