@@ -117,7 +117,12 @@ public static class BossArenaBuilder
         boss.m_HeartItem = MakeHeartBubble(turtle);
 
         BossCutSceneBuilder.Build(boss, row);
-        if (infinity) (boss.m_ScorePanel, boss.m_InfinityScoreLabel) = BossCutSceneBuilder.BuildScorePanel(hud.Canvas.Transform);
+        if (infinity)
+        {
+            // An arena's boss never loses hit points: its score takes the bar's place in the same panel.
+            foreach (var part in hud.BossHpPanel.Transform.Children) part.GameObject.SetActive(false);
+            (boss.m_ScorePanel, boss.m_InfinityScoreLabel) = BossCutSceneBuilder.BuildScorePanel(hud.BossHpPanel.Transform);
+        }
 
         switch (type)
         {

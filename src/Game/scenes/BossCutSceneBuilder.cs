@@ -44,13 +44,14 @@ public static class BossCutSceneBuilder
         boss.m_BossImage = medallion;
     }
 
-    public static (GameObject Panel, TextLabel Score) BuildScorePanel(Transform canvas)
+    /// <summary>The arena's score panel, at the top middle where a stage shows the boss's bar.</summary>
+    public static (GameObject Panel, TextLabel Score) BuildScorePanel(Transform parent)
     {
         var language = Singleton<LanguageXML>.Instance;
-        var panel = UiKit.Panel(canvas, "InfinityScorePanel", new Vector2(Screen.Width * 0.5f, 60), new Vector2(280, 76), UiKit.Paper.WithAlpha(0.92f), 22);
-        UiKit.Label(panel.Transform, "InfinityScoreCaption", language.GetString("boss_score"), panel.Transform.Position + new Vector2(-64, 0), new Vector2(120, 40),
+        var panel = UiKit.Panel(parent, "InfinityScorePanel", new Vector2(Screen.Width * 0.5f, UiKit.Margin + 32), new Vector2(300, 64), UiKit.Paper.WithAlpha(0.94f), 24);
+        UiKit.Label(panel.Transform, "InfinityScoreCaption", language.GetString("boss_score"), panel.Transform.Position + new Vector2(-72, 0), new Vector2(120, 40),
             UiKit.SmallSize, UiKit.Sea);
-        var score = UiKit.Label(panel.Transform, "InfinityScoreValue", "0", panel.Transform.Position + new Vector2(48, 0), new Vector2(150, 56),
+        var score = UiKit.Label(panel.Transform, "InfinityScoreValue", "0", panel.Transform.Position + new Vector2(52, 0), new Vector2(160, 52),
             UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleRight);
         panel.GameObject.SetActive(false);
         return (panel.GameObject, score);

@@ -104,6 +104,8 @@ public static class BossSkillBuilder
     private static GameObject Field(GameObject holder, bool up, GameObject? downMarker, float speed)
     {
         var go = new GameObject(up ? "IceFieldUp" : "IceFieldDown", holder.Transform);
+        // Hidden until its first showing, which is when the field finds its start from its settings.
+        go.SetActive(false);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = BossHazardArt.IceField(up);
         renderer.SortingOrder = HazardOrder;
@@ -125,6 +127,7 @@ public static class BossSkillBuilder
         var marker = new GameObject(name + "Start", holder.Transform);
         marker.Transform.LocalPosition = start;
         var go = new GameObject(name, holder.Transform) { Layer = RunLayers.BossSkill };
+        go.SetActive(false);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = BossHazardArt.ArmyTroop;
         renderer.SortingOrder = HazardOrder;
@@ -143,6 +146,7 @@ public static class BossSkillBuilder
     private static GameObject Tentacle(GameObject holder, int lane)
     {
         var go = new GameObject("Tentacle" + lane, holder.Transform);
+        go.SetActive(false);
         go.Transform.LocalPosition = new Vector2(7.2f, LaneY[lane]);
         var arm = new GameObject("TentacleArm", go.Transform) { Layer = RunLayers.BossSkill };
         arm.Transform.LocalScale = new Vector2(1.2f, 1.3f);

@@ -18,7 +18,7 @@ public static class BossTable
         new(Type.Stage1, 4, "boss_name1", 160, 0.35f, 1.7f, 2.9f, 1.8f, 0.9f, 5.2f, 5.2f, 0f, 0f, 0f, 1.25f),
         new(Type.Stage2, 8, "boss_name2", 340, 0.35f, 1.5f, 2.6f, 1.8f, 1.0f, 5.8f, 5.8f, 0f, 0f, 0f, 1.2f),
         new(Type.Stage3, 12, "boss_name3", 420, 0.4f, 1.5f, 2.5f, 1.7f, 1.0f, 6.2f, 6.2f, 5.5f, 8.5f, 3.4f, 1.25f),
-        new(Type.Stage4, 16, "boss_name4", 560, 0.35f, 1.3f, 2.3f, 1.7f, 1.1f, 6.8f, 6.8f, 5.5f, 8.0f, 5.5f, 1.2f),
+        new(Type.Stage4, 16, "boss_name4", 500, 0.35f, 1.3f, 2.3f, 1.7f, 1.1f, 6.8f, 6.8f, 5.5f, 8.0f, 5.5f, 1.2f),
         new(Type.Stage5, 20, "boss_name5", 800, 0.45f, 1.2f, 2.1f, 1.6f, 0f, 6.4f, 4.6f, 6.0f, 9.0f, 0f, 1.35f),
     };
 

@@ -31,7 +31,9 @@ public static class StageSceneBuilder
     public static void Build(StageRow row)
     {
         SetUpLayers();
-        var theme = row.IsInfinity ? 0 : row.Theme;
+        // The endless run cycles every sea from the first; an infinity arena stays in its boss's sea.
+        var endless = row.IsInfinity && !row.IsBoss;
+        var theme = endless ? 0 : row.Theme;
         BuildCamera(theme);
         var water = BuildWater(theme);
         BuildScenery(row, theme);
@@ -153,7 +155,7 @@ public static class StageSceneBuilder
         scroll.startPosition = scroll.endPosition + 3 * TileWidth;
         scroll.m_BlockImg = sprite;
         scroll.m_Sprite.AddRange(themes);
-        scroll.m_IsInfinity = row.IsInfinity;
+        scroll.m_IsInfinity = row.IsInfinity && !row.IsBoss;
     }
 
     private static GameObject BuildCourse(StageRow row, int theme)
@@ -191,7 +193,7 @@ public static class StageSceneBuilder
             scroll.m_BlockImg = bottom.GetComponent<SpriteRenderer>();
             scroll.m_BlockImg2 = top.GetComponent<SpriteRenderer>();
             scroll.m_Sprite.AddRange(Enumerable.Range(0, SeaTheme.Count).Select(ColumnArt.ForTheme));
-            scroll.m_IsInfinity = row.IsInfinity;
+            scroll.m_IsInfinity = row.IsInfinity && !row.IsBoss;
         }
         return blocks;
     }

@@ -1,0 +1,131 @@
+using ShoalRider.Engine;
+using ShoalRider.Game;
+using BossType = ShoalRider.Game.BossController.BossType;
+
+namespace ShoalRider.Game.Tests;
+
+public class BossSkillTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void EveryStrikeMarksAndSweepsTwoDifferentLanes(int seed)
+    {
+        var w = new BossWorld(BossType.Stage5, seed: seed);
+        var legs = w.Boss.m_LegAttack!;
+        legs.m_AttackRandomDelay = 0.1f;
+        legs.m_AttackRandomDelay2 = 0.3f;
+        w.StartFight();
+        var pairs = new HashSet<(int, int)>();
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            w.Game.Step();
+            var marked = Lanes(legs.m_Siren);
+            if (marked.Count > 0)
+            {
+                Assert.Equal(2, marked.Count);
+                pairs.Add((marked[0], marked[1]));
+            }
+            var striking = Lanes(legs.m_Leg);
+            Assert.True(striking.Count is 0 or 2, "tentacles out: " + striking.Count);
+        }
+        Assert.Equal(3, pairs.Count);
+    }
+
+    private static List<int> Lanes(GameObject[] objects)
+    {
+        var lanes = new List<int>();
+        for (var i = 0; i < objects.Length; i++)
+            if (objects[i].ActiveSelf) lanes.Add(i);
+        return lanes;
+    }
+
+    [Fact]
+    public void ATroopCostsOneLifePerCharge()
+    {
+        var w = new BossWorld(BossType.Stage4);
+        w.StartFight();
+        w.Boss.m_SummonArmy!.BossSkillStop();
+        var troop = w.Boss.m_SummonArmy.m_ArmyDown;
+        var collider = troop.GetComponent<PolygonCollider2D>()!;
+        w.Turtle.SetSteerActive(false);
+        w.Turtle.Transform.Position = new Vector2(w.Turtle.Transform.Position.X, troop.Transform.Parent!.TransformPoint(new Vector2(0f, -1.75f)).Y);
+        w.Turtle.SetSteerActive(true);
+        troop.Reshow();
+        Assert.True(collider.Enabled);
+        var lives = w.Turtle.life;
+        w.Game.StepSeconds(4f);
+        Assert.Equal(lives - 1, w.Turtle.life);
+        Assert.False(collider.Enabled);
+
+        troop.Reshow();
+        Assert.True(collider.Enabled);
+        Assert.False(collider.IsTrigger);
+    }
+
+    [Fact]
+    public void AnIceFieldFreezesTheTurtleThenStaysHarmlessASecondMore()
+    {
+        var w = new BossWorld(BossType.Stage3);
+        w.StartFight();
+        var ice = w.Boss.m_IceField!;
+        ice.BossSkillStop();
+        var field = ice.m_IceFieldDown;
+        var spikes = field.GetComponentInChildren<PolygonCollider2D>(includeInactive: true)!;
+        w.Turtle.SetSteerActive(false);
+        w.Turtle.Transform.Position = new Vector2(w.Turtle.Transform.Position.X, -2.2f);
+        w.Turtle.SetSteerActive(true);
+        field.Reshow();
+        field.Transform.Position = new Vector2(w.Turtle.Transform.Position.X + 1.5f, field.Transform.Position.Y);
+        Assert.True(w.Game.StepUntil(() => w.Turtle.TouchBlock, 2));
+        var frozenAt = w.Game.Runtime.Clock.Time;
+        Assert.False(spikes.Enabled);
+        Assert.Equal("Block", w.Turtle.m_Freeze!.CurrentStateName);
+        Assert.True(w.Game.StepUntil(() => !w.Turtle.TouchBlock, 2));
+        Assert.InRange(w.Game.Runtime.Clock.Time - frozenAt, 1.15, 1.25);
+        Assert.False(spikes.Enabled);
+        Assert.True(w.Game.StepUntil(() => spikes.Enabled, 2));
+        Assert.InRange(w.Game.Runtime.Clock.Time - frozenAt, 2.15, 2.25);
+    }
+
+    [Fact]
+    public void AnIceFieldRisesFromFlatEveryTimeItIsShown()
+    {
+        var w = new BossWorld(BossType.Stage3);
+        w.StartFight();
+        w.Boss.m_IceField!.BossSkillStop();
+        var field = w.Boss.m_IceField.m_IceFieldUp;
+        for (var showing = 0; showing < 2; showing++)
+        {
+            field.Reshow();
+            Assert.Equal(0f, field.Transform.LocalScale.Y);
+            var start = field.Transform.LocalPosition;
+            var heights = new List<float>();
+            for (var i = 0; i < 14; i++)
+            {
+                w.Game.Step();
+                heights.Add(field.Transform.LocalScale.Y);
+            }
+            Assert.Equal(1f, heights[^1]);
+            Assert.Contains(heights, h => h > 0f && h < 1f);
+            Assert.True(field.Transform.LocalPosition.X < start.X);
+            Assert.Equal(start.Y, field.Transform.LocalPosition.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void NoSkillStartsAfterTheDefeat()
+    {
+        var w = new BossWorld(BossType.Stage4);
+        var army = w.Boss.m_SummonArmy!;
+        army.m_AttackRandomDelay = 0.1f;
+        army.m_AttackRandomDelay2 = 0.2f;
+        w.StartFight();
+        w.Boss.m_BossCurHP = 1;
+        w.Hit();
+        var summons = w.Game.LogCount("초 뒤 군대소환 공격");
+        w.Game.StepSeconds(5f);
+        Assert.Equal(summons, w.Game.LogCount("초 뒤 군대소환 공격"));
+        Assert.False(army.m_SirenUp.ActiveSelf || army.m_SirenDown.ActiveSelf);
+    }
+}
