@@ -43,6 +43,9 @@ public static class MainMenuScene
         var ranking = MainMenuRanking.Build(panels.Transform, startUp);
         var profile = MainMenuProfile.Build(panels.Transform, startUp);
         var places = MainMenuPlaces.Build(panels.Transform);
+        // The workshop and the shop fill their places.
+        WorkshopPanel.Place(places.Workshop.Content);
+        ShopPanel.Place(places.Shop.Content);
         // The stories and the tutorial: the prologue opens by itself on the very first visit.
         var clicks = controllers.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;

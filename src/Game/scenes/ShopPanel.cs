@@ -24,13 +24,19 @@ public static class ShopPanel
     private static readonly string[] TabNodes = { "shop_tab_buy", "shop_tab_sell", "shop_tab_gold", "shop_tab_pearl" };
     private static readonly string[] TabNames = { "Buy", "Sell", "Gold", "Pearl" };
 
-    public static GameObject Build(Transform parent) => Build(parent, WorkshopPanel.DefaultArea);
+    public static GameObject Build(Transform parent) => Build(parent, WorkshopPanel.DefaultArea, withTitle: true);
 
-    public static GameObject Build(Transform parent, Rect area)
+    /// <summary>Fills the main menu's shop place, whose heading already names it.</summary>
+    public static GameObject Place(Transform content)
+    {
+        return WorkshopWidgets.IntoPlace(content, c => Build(c, WorkshopPanel.PlaceArea, withTitle: false));
+    }
+
+    public static GameObject Build(Transform parent, Rect area, bool withTitle)
     {
         var root = UiKit.Group(parent, "Shop");
         var t = root.Transform;
-        WorkshopWidgets.Header(t, "Shop", "shop_title", area);
+        WorkshopWidgets.Header(t, "Shop", "shop_title", area, withTitle);
         root.AddComponent<StallNotice>().m_Banner = WorkshopWidgets.NoticeLabel(t, "ShopStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
         IAPManager.Instance.GetGold();
         // What an earlier session still owes the player is delivered from the moment the menu is open.
@@ -41,11 +47,13 @@ public static class ShopPanel
         var layer = UiKit.Group(t, "ShopSections").Transform;
         var buyPopUp = BuildBuyPopUp(t);
         var sellPopUp = BuildSellPopUp(t);
-        var cardsY = area.Y + 340;
-        sections[0] = BuildBuySection(layer, cardsY, buyPopUp);
-        sections[1] = BuildSellSection(layer, cardsY, sellPopUp);
-        sections[2] = BuildGoldSection(layer, cardsY, area);
-        sections[3] = BuildPearlSection(layer, cardsY);
+        var cardsY = area.Y + area.Height * 0.56f;
+        var step = WorkshopWidgets.CardStep(area.Width, PieceKinds.Length, 226);
+        var mid = area.X + area.Width * 0.5f;
+        sections[0] = BuildBuySection(layer, mid, cardsY, step, buyPopUp);
+        sections[1] = BuildSellSection(layer, mid, cardsY, step, sellPopUp);
+        sections[2] = BuildGoldSection(layer, mid, cardsY, step, area);
+        sections[3] = BuildPearlSection(layer, mid, cardsY, WorkshopWidgets.CardStep(area.Width, Packs.Length, 194));
 
         void Show(int index)
         {
@@ -55,11 +63,12 @@ public static class ShopPanel
                 tabs[i].Color = i == index ? Color.White : new Color(0.82f, 0.86f, 0.9f);
             }
         }
+        var tabStep = WorkshopWidgets.CardStep(area.Width, TabNodes.Length, 250);
         for (var i = 0; i < TabNodes.Length; i++)
         {
             var index = i;
-            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopWidgets.Text(TabNodes[i]), new Vector2(640 + (i - 1.5f) * 250, area.Y + 118),
-                new Vector2(232, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopWidgets.Gold, _ => WorkshopWidgets.PearlTint },
+            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopWidgets.Text(TabNodes[i]), new Vector2(mid + (i - 1.5f) * tabStep, area.Y + area.Height * 0.19f),
+                new Vector2(tabStep - 18, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopWidgets.Gold, _ => WorkshopWidgets.PearlTint },
                 fontSize: UiKit.SmallSize + 2);
             tabs[i] = tab.GetComponent<Image>()!;
         }
@@ -80,15 +89,15 @@ public static class ShopPanel
         UiKit.Label(parent, name, text, centre + new Vector2(34, 0), new Vector2(80, 36), fontSize, UiKit.Ink, TextAlign.MiddleLeft);
     }
 
-    private static GameObject BuildBuySection(Transform parent, float y, BuyPopUp popUp)
+    private static GameObject BuildBuySection(Transform parent, float mid, float y, float step, BuyPopUp popUp)
     {
         var section = UiKit.Group(parent, "ShopBuySection");
         var data = Singleton<GameData>.Instance;
         for (var i = 0; i < PieceKinds.Length; i++)
         {
             var piece = PieceKinds[i];
-            var c = new Vector2(640 + (i - 2) * 226, y);
-            var card = Card(section.Transform, "ShopBuyCard_" + piece, c, new Vector2(206, 300));
+            var c = new Vector2(mid + (i - 2) * step, y);
+            var card = Card(section.Transform, "ShopBuyCard_" + piece, c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             WorkshopWidgets.Picture(ct, "ShopBuyPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -70), 110);
             UiKit.Label(ct, "ShopBuyName_" + piece, data.GetItemName(piece), c + new Vector2(0, 10), new Vector2(196, 34), UiKit.SmallSize + 2);
@@ -112,15 +121,15 @@ public static class ShopPanel
         return section;
     }
 
-    private static GameObject BuildSellSection(Transform parent, float y, SellPopUp popUp)
+    private static GameObject BuildSellSection(Transform parent, float mid, float y, float step, SellPopUp popUp)
     {
         var section = UiKit.Group(parent, "ShopSellSection");
         var data = Singleton<GameData>.Instance;
         for (var i = 0; i < PieceKinds.Length; i++)
         {
             var piece = PieceKinds[i];
-            var c = new Vector2(640 + (i - 2) * 226, y);
-            var card = Card(section.Transform, "ShopSellCard_" + piece, c, new Vector2(206, 300));
+            var c = new Vector2(mid + (i - 2) * step, y);
+            var card = Card(section.Transform, "ShopSellCard_" + piece, c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             WorkshopWidgets.Picture(ct, "ShopSellPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -78), 100);
             UiKit.Label(ct, "ShopSellName_" + piece, data.GetItemName(piece), c + new Vector2(0, -6), new Vector2(196, 34), UiKit.SmallSize + 2);
@@ -151,17 +160,17 @@ public static class ShopPanel
         return section;
     }
 
-    private static GameObject BuildGoldSection(Transform parent, float y, Rect area)
+    private static GameObject BuildGoldSection(Transform parent, float mid, float y, float step, Rect area)
     {
         var section = UiKit.Group(parent, "ShopGoldSection");
-        var fail = WorkshopWidgets.NoticeLabel(section.Transform, "ShopGoldFail", "shop_fail_pearl", new Vector2(640, area.Y + area.Height - 40), 420);
+        var fail = WorkshopWidgets.NoticeLabel(section.Transform, "ShopGoldFail", "shop_fail_pearl", new Vector2(mid, area.Y + area.Height - 34), 420);
         var offers = Enum.GetValues<GoldPurchase.GoldAmount>();
         var purchases = new List<GoldPurchase>();
         for (var i = 0; i < offers.Length; i++)
         {
             GoldPurchase.TryGetOffer(offers[i], out var pearls, out var gold);
-            var c = new Vector2(640 + (i - 2) * 226, y);
-            var card = Card(section.Transform, "ShopGoldCard_" + offers[i], c, new Vector2(206, 300));
+            var c = new Vector2(mid + (i - 2) * step, y);
+            var card = Card(section.Transform, "ShopGoldCard_" + offers[i], c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             UiKit.Icon(ct, "ShopGoldCoin_" + offers[i], MenuIcons.Coin, c + new Vector2(0, -78), new Vector2(72 + i * 8, 72 + i * 8));
             UiKit.Label(ct, "ShopGoldAmount_" + offers[i], gold.ToString(), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopWidgets.Gold);
@@ -174,19 +183,19 @@ public static class ShopPanel
                 WorkshopWidgets.Gold, fontSize: UiKit.SmallSize + 2);
         }
         // Made after the cards so it covers them while an exchange is under way.
-        var loading = WorkshopWidgets.Loading(section.Transform, "ShopGoldLoading", new Vector2(640, y), new Vector2(1140, 320));
+        var loading = WorkshopWidgets.Loading(section.Transform, "ShopGoldLoading", new Vector2(mid, y), new Vector2(area.Width - 40, 320));
         foreach (var offer in purchases) offer.m_LoadingPanel = loading;
         return section;
     }
 
-    private static GameObject BuildPearlSection(Transform parent, float y)
+    private static GameObject BuildPearlSection(Transform parent, float mid, float y, float step)
     {
         var section = UiKit.Group(parent, "ShopPearlSection");
         for (var i = 0; i < Packs.Length; i++)
         {
             var id = Packs[i];
-            var c = new Vector2(640 + (i - 2.5f) * 194, y);
-            var card = Card(section.Transform, "ShopPackCard_" + id, c, new Vector2(180, 300));
+            var c = new Vector2(mid + (i - 2.5f) * step, y);
+            var card = Card(section.Transform, "ShopPackCard_" + id, c, new Vector2(step - 14, 300));
             var ct = card.Transform;
             var icon = id == IAPManager.productCharacterSkin ? MenuIcons.Crown : MenuIcons.Pearl;
             UiKit.Icon(ct, "ShopPackIcon_" + id, icon, c + new Vector2(0, -70), new Vector2(70 + Math.Min(i, 4) * 8, 70 + Math.Min(i, 4) * 8),

@@ -23,25 +23,35 @@ public static class WorkshopPanel
     /// <summary>The area the workshop fills by default: the screen below the main menu's top bar.</summary>
     public static readonly Rect DefaultArea = new(40, 90, 1200, 610);
 
-    public static GameObject Build(Transform parent) => Build(parent, DefaultArea);
+    /// <summary>The part of a main-menu place below its heading band.</summary>
+    public static readonly Rect PlaceArea = new(90, 140, 1100, 520);
 
-    public static GameObject Build(Transform parent, Rect area)
+    public static GameObject Build(Transform parent) => Build(parent, DefaultArea, withTitle: true);
+
+    /// <summary>Fills the main menu's workshop place, whose heading already names it.</summary>
+    public static GameObject Place(Transform content)
+    {
+        return WorkshopWidgets.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false));
+    }
+
+    public static GameObject Build(Transform parent, Rect area, bool withTitle)
     {
         var root = UiKit.Group(parent, "Workshop");
         var t = root.Transform;
         var info = root.AddComponent<ItemInfoList>();
         // What an earlier session still owes the player is delivered from the moment the menu is open.
         Singleton<Settlement>.Instance.Resume();
-        WorkshopWidgets.Header(t, "WS", "ws_title", area);
+        WorkshopWidgets.Header(t, "WS", "ws_title", area, withTitle);
         root.AddComponent<StallNotice>().m_Banner = WorkshopWidgets.NoticeLabel(t, "WSStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
 
         // The cards' layer comes first so the pop-ups, made before the cards that point at them, draw on top.
         var cards = UiKit.Group(t, "WSCards").Transform;
         var craft = BuildCraftPopUp(t, info);
         var levelUp = BuildLevelUpPopUp(t, info);
-        var cardsY = area.Y + 290;
+        var cardsY = area.Y + area.Height * 0.475f;
+        var step = WorkshopWidgets.CardStep(area.Width, Items.Length, 194);
         for (var i = 0; i < Items.Length; i++)
-            BuildCard(cards, Items[i], new Vector2(640 + (i - 2.5f) * 194, cardsY), info, craft, levelUp);
+            BuildCard(cards, Items[i], new Vector2(area.X + area.Width * 0.5f + (i - 2.5f) * step, cardsY), step - 14, info, craft, levelUp);
         BuildItemBox(cards, new Vector2(area.X + 110, area.Y + area.Height - 44));
         return root;
     }
@@ -50,17 +60,17 @@ public static class WorkshopPanel
 
     private sealed record LevelUpPopUp(GameObject Root, ItemUp Up);
 
-    private static void BuildCard(Transform parent, GameData.Item item, Vector2 c, ItemInfoList info, CraftPopUp craft, LevelUpPopUp levelUp)
+    private static void BuildCard(Transform parent, GameData.Item item, Vector2 c, float width, ItemInfoList info, CraftPopUp craft, LevelUpPopUp levelUp)
     {
         var code = item.ToString();
         var data = Singleton<GameData>.Instance;
         var card = UiKit.Group(parent, "WSCard_" + code, c);
         var ct = card.Transform;
-        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(184, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6));
-        var frame = WorkshopWidgets.Frame(ct, "WSFrame_" + code, c, new Vector2(180, 300));
+        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6));
+        var frame = WorkshopWidgets.Frame(ct, "WSFrame_" + code, c, new Vector2(width, 300));
         WorkshopWidgets.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
-        UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(170, 36), UiKit.LabelSize);
-        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopWidgets.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(170, 30), UiKit.SmallSize, UiKit.Sea);
+        UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(width - 10, 36), UiKit.LabelSize);
+        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopWidgets.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(width - 10, 30), UiKit.SmallSize, UiKit.Sea);
 
         var up = card.AddComponent<ItemUp>();
         up.m_ItemInfoList = info;
@@ -73,7 +83,8 @@ public static class WorkshopPanel
         up.m_ItemLevelUpBtn = levelUp.Up;
 
         var buttonsY = c.Y + 112;
-        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopWidgets.Text("ws_levelup"), new Vector2(c.X - 42, buttonsY), new Vector2(80, 48), () =>
+        var half = (width - 12) * 0.25f;
+        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopWidgets.Text("ws_levelup"), new Vector2(c.X - half - 1, buttonsY), new Vector2(half * 2 - 2, 48), () =>
         {
             up.PopUpMenu();
             levelUp.Up.UpdateText();
@@ -83,10 +94,10 @@ public static class WorkshopPanel
         }, UiKit.Coral, fontSize: UiKit.SmallSize);
 
         var equip = card.AddComponent<ItemEquip>();
-        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + 42, buttonsY), new Vector2(80, 48), equip.SetEquipItem, UiKit.Sea);
-        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + 42, buttonsY), new Vector2(84, 48), UiKit.Sand, 24, WorkshopWidgets.Gold);
+        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea);
+        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24, WorkshopWidgets.Gold);
         mark.RaycastTarget = false;
-        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(84, 44), UiKit.SmallSize - 2, UiKit.Ink);
+        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), UiKit.SmallSize - 2, UiKit.Ink);
         equip.m_ItemSelect = item;
         equip.m_EqBtn = equipFace;
         equip.m_EqFrame = frame;
@@ -96,7 +107,7 @@ public static class WorkshopPanel
 
         if (item == GameData.Item.Pebbles) return;
         var entry = card.AddComponent<ItemCreate>();
-        var craftBtn = UiKit.Button(ct, "WSCraft_" + code, WorkshopWidgets.Text("ws_craft"), new Vector2(c.X, buttonsY), new Vector2(164, 48), () =>
+        var craftBtn = UiKit.Button(ct, "WSCraft_" + code, WorkshopWidgets.Text("ws_craft"), new Vector2(c.X, buttonsY), new Vector2(width - 16, 48), () =>
         {
             entry.PopUpCreateMenu();
         }, UiKit.Kelp, fontSize: UiKit.SmallSize);

@@ -15,10 +15,41 @@ public static class WorkshopWidgets
 
     public static string Text(string node) => Singleton<LanguageXML>.Instance.GetString(node);
 
-    /// <summary>The panel's title and its gold and pearl balances, kept current from the player record.</summary>
-    public static WalletLabels Header(Transform parent, string prefix, string titleNode, Rect area)
+    /// <summary>The distance between the centres of <paramref name="count"/> cards across <paramref name="width"/>, at most <paramref name="widest"/>.</summary>
+    public static float CardStep(float width, int count, float widest) => MathF.Min(widest, (width - 24) / count);
+
+    /// <summary>
+    /// Builds a panel into a main-menu place in place of its waiting picture. The place's panel may be
+    /// part-way through its pop-in scale while it is built; the content is laid out at full size, so it
+    /// sits right once the panel has popped.
+    /// </summary>
+    public static GameObject IntoPlace(Transform content, Func<Transform, GameObject> build)
     {
-        UiKit.Label(parent, prefix + "Title", Text(titleNode), new Vector2(area.X + 160, area.Y + 30), new Vector2(300, 56), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleLeft);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(build);
+        for (var i = 0; i < content.ChildCount; i++) content.GetChild(i).GameObject.SetActive(false);
+        var scaled = new List<(Transform Transform, Vector2 Scale)>();
+        for (var t = content; t is not null; t = t.Parent)
+        {
+            if (t.LocalScale == Vector2.One) continue;
+            scaled.Add((t, t.LocalScale));
+            t.LocalScale = Vector2.One;
+        }
+        try
+        {
+            return build(content);
+        }
+        finally
+        {
+            foreach (var (t, scale) in scaled) t.LocalScale = scale;
+        }
+    }
+
+    /// <summary>The panel's title and its gold and pearl balances, kept current from the player record.</summary>
+    public static WalletLabels Header(Transform parent, string prefix, string titleNode, Rect area, bool withTitle)
+    {
+        if (withTitle)
+            UiKit.Label(parent, prefix + "Title", Text(titleNode), new Vector2(area.X + 160, area.Y + 30), new Vector2(300, 56), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleLeft);
         var right = area.X + area.Width;
         var gold = Pill(parent, prefix + "GoldPill", MenuIcons.Coin, new Vector2(right - 330, area.Y + 30));
         var pearl = Pill(parent, prefix + "PearlPill", MenuIcons.Pearl, new Vector2(right - 110, area.Y + 30));
