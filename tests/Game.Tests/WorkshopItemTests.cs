@@ -142,6 +142,15 @@ public sealed class WorkshopItemTests
     }
 
     [Fact]
+    public void The_level_up_pop_up_names_level_and_attack_the_first_time_it_opens()
+    {
+        using var w = Open();
+        w.Click("WSLevelUp_Pebbles");
+        Assert.Equal(("레벨 1", "레벨 2"), (w.Find("WSLvLevelBf").GetComponent<TextLabel>()!.Text, w.Find("WSLvLevelAf").GetComponent<TextLabel>()!.Text));
+        Assert.Equal(("공격력 10", "200"), (w.Find("WSLvAttackBf").GetComponent<TextLabel>()!.Text, w.Find("WSLvPrice").GetComponent<TextLabel>()!.Text));
+    }
+
+    [Fact]
     public void A_level_up_changes_only_the_selected_item_with_exactly_one_write()
     {
         using var w = Open(w =>

@@ -46,6 +46,13 @@ public sealed class ItemUp : Component
     protected override void Start()
     {
         m_ItemInfoList?.GetAttackValue(m_ItemSelect);
+        LoadWords();
+    }
+
+    // The pop-up's labels are filled when it opens, which can be before its own start-up has run.
+    private void LoadWords()
+    {
+        if (m_Attack.Length > 0) return;
         var language = Singleton<LanguageXML>.Instance;
         m_Attack = language.GetString("item_attack");
         m_Level = language.GetString("item_lv");
@@ -66,6 +73,7 @@ public sealed class ItemUp : Component
 
     public void UpdateText()
     {
+        LoadWords();
         var sel = m_ItemSelect;
         var level = Data.GetItemLv(sel);
         var attack = Data.GetItemAttack(sel);
