@@ -61,7 +61,7 @@ public static class BossSkillBuilder
         for (var lane = 0; lane < LaneY.Length; lane++)
         {
             skill.m_Leg[lane] = Tentacle(holder, lane);
-            skill.m_Siren[lane] = Siren(holder.Transform, "TentacleSiren" + lane, new Vector2(-0.5f, LaneY[lane]), new Vector2(13f, 2.3f));
+            skill.m_Siren[lane] = Siren(holder.Transform, "TentacleSiren" + lane, new Vector2(0f, LaneY[lane]), new Vector2(13.2f, 2.3f));
         }
         return skill;
     }
