@@ -151,4 +151,19 @@ public sealed class ClientBehaviourTests
         Assert.Equal(1, client.DispatchReplies());
         Assert.Equal(100, order[^1]);
     }
+
+    [Fact]
+    public async Task A_closed_lockstep_client_dispatches_nothing_instead_of_waiting_for_requests_it_called_off()
+    {
+        var client = Memory(new BackendClientSettings { Lockstep = true, Latency = TimeSpan.FromHours(1), LockstepWait = TimeSpan.FromMinutes(10) });
+        var ran = false;
+        client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ => ran = true, _ => ran = true);
+        client.Dispose();
+
+        var dispatch = Task.Run(client.DispatchReplies);
+        // Before the fix this waited the whole lockstep wait for a reply that can never come.
+        Assert.Same(dispatch, await Task.WhenAny(dispatch, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Equal(0, await dispatch);
+        Assert.False(ran);
+    }
 }

@@ -43,6 +43,12 @@ public abstract class QueuedBackendClient : IBackendClient
 
     public int DispatchReplies()
     {
+        // A closed client's requests were called off and never reply: in lockstep, waiting for them
+        // would stall every frame that still dispatches.
+        if (_disposed)
+        {
+            return 0;
+        }
         if (Settings.Lockstep)
         {
             return DispatchInSendOrder();
