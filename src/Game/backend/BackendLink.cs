@@ -11,6 +11,8 @@ namespace ShoalRider.Game;
 public static class BackendLink
 {
     [ThreadStatic] private static IBackendClient? _client;
+    [ThreadStatic] private static Runtime? _runtime;
+    [ThreadStatic] private static Action? _dispatch;
 
     /// <summary>The client of the game running on this thread.</summary>
     public static IBackendClient Client => _client ?? throw new InvalidOperationException("The backend is not connected.");
@@ -30,12 +32,18 @@ public static class BackendLink
         ArgumentNullException.ThrowIfNull(client);
         Disconnect();
         _client = client;
-        runtime.AddFrameService(() => client.DispatchReplies());
+        _runtime = runtime;
+        _dispatch = () => client.DispatchReplies();
+        runtime.AddFrameService(_dispatch);
     }
 
+    /// <summary>Closes the client and stops its per-frame delivery, so a reconnected runtime dispatches only the new one.</summary>
     public static void Disconnect()
     {
+        if (_dispatch is not null) _runtime?.RemoveFrameService(_dispatch);
         _client?.Dispose();
         _client = null;
+        _runtime = null;
+        _dispatch = null;
     }
 }
