@@ -4,7 +4,7 @@ namespace ShoalRider.Engine;
 
 /// <summary>
 /// Key/value text preferences kept in one file of the data folder. Every change is written at once and
-/// atomically (a temporary file renamed over the old one), so a crash never leaves half a file. A file
+/// atomically (<see cref="AtomicFile"/>), so a crash never leaves half a file. A file
 /// that cannot be read is moved aside as ".bak", logged, and read as empty.
 /// </summary>
 public sealed class Preferences
@@ -88,10 +88,7 @@ public sealed class Preferences
             sb.Append(k).Append('=').Append(Escape(v)).Append('\n');
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, sb.ToString(), new UTF8Encoding(false));
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.WriteAllText(_path, sb.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -110,10 +110,7 @@ public sealed class LocalProfile
         var text = Header + "\nid=" + PlayerId + "\nname=" + DisplayName + "\ncountry=" + Country + "\n";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, text, new UTF8Encoding(false));
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

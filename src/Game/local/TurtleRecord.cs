@@ -7,8 +7,7 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Where the local record lives and how it is read and written. The game ships it as the text resource
 /// "TurtleData"; the installed package is read-only, so every write goes to TurtleData.xml in the data
-/// folder, and that copy, once it exists, is what is read. Writes are atomic (a temporary file renamed
-/// over the old one). Nothing here throws for a missing or damaged file: it is logged and the caller
+/// folder, and that copy, once it exists, is what is read. Writes are atomic (<see cref="AtomicFile"/>). Nothing here throws for a missing or damaged file: it is logged and the caller
 /// gets null or false.
 /// </summary>
 public static class TurtleRecord
@@ -63,13 +62,13 @@ public static class TurtleRecord
     /// <summary>Writes the document to <paramref name="path"/>; false (and an error line) when the disk refuses.</summary>
     public static bool Save(XmlDocument doc, string path)
     {
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true };
-            using (var writer = XmlWriter.Create(tmp, settings)) doc.Save(writer);
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, stream =>
+            {
+                using var writer = XmlWriter.Create(stream, new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true });
+                doc.Save(writer);
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

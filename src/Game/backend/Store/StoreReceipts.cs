@@ -78,12 +78,9 @@ public sealed class StoreReceipts
 
     private void Save()
     {
-        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_book, Json));
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_book, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
