@@ -72,12 +72,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _runtime.Log.Write(LogLevel.Log, "Font: " + found.Path);
             return data;
         }
-        catch (IOException e)
-        {
-            _runtime.Log.Write(LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}.");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Write(LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}.");
             return null;
