@@ -65,6 +65,8 @@ GameSetup.Install(runtime, new GameSettings
 if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
 {
     Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
+    // Install already opened the backend (the embedded database file among it).
+    GameSetup.Shutdown(runtime);
     return 2;
 }
 if (script is not null) runtime.Input.AddFeeder(script);
