@@ -2,25 +2,6 @@ using System.Reflection;
 
 namespace ShoalRider.Engine;
 
-/// <summary>Settings of one runtime: where its files live and how its randomness is seeded.</summary>
-public sealed class RuntimeOptions
-{
-    /// <summary>The data folder: preferences and every other file of the player live here.</summary>
-    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "shoalrider-" + Environment.ProcessId);
-
-    /// <summary>Seeds every random draw; null draws a seed from the clock.</summary>
-    public int? Seed { get; init; }
-
-    /// <summary>Where debug-log entries go besides the in-memory history.</summary>
-    public Action<LogLevel, string>? LogSink { get; init; }
-
-    /// <summary>Keeps the preferences in memory only (tests).</summary>
-    public bool VolatilePreferences { get; init; }
-
-    /// <summary>Assemblies whose embedded resources serve as text resources.</summary>
-    public IReadOnlyList<Assembly> ResourceAssemblies { get; init; } = Array.Empty<Assembly>();
-}
-
 /// <summary>
 /// One running game world: the scenes, their objects and components, time, input, physics, routines,
 /// delayed calls and the platform services. <see cref="Step"/> runs one frame in a fixed order:
@@ -490,40 +471,5 @@ public sealed class Runtime
         _lateUpdates.RemoveAll(static c => c.Destroyed);
         _guis.RemoveAll(static c => c.Destroyed);
         _phaseListsDirty = false;
-    }
-}
-
-/// <summary>An allocation-free walk over the live, active components of one type.</summary>
-internal readonly struct LiveComponentList<T> where T : class
-{
-    private readonly List<Component>? _list;
-
-    public LiveComponentList(List<Component>? list) => _list = list;
-
-    public Enumerator GetEnumerator() => new(_list);
-
-    public struct Enumerator
-    {
-        private readonly List<Component>? _list;
-        private int _index;
-
-        public Enumerator(List<Component>? list)
-        {
-            _list = list;
-            _index = -1;
-        }
-
-        public T Current => (T)(object)_list![_index];
-
-        public bool MoveNext()
-        {
-            if (_list is null) return false;
-            while (++_index < _list.Count)
-            {
-                var c = _list[_index];
-                if (!c.Destroyed && c.GameObject.ActiveInHierarchy) return true;
-            }
-            return false;
-        }
     }
 }
