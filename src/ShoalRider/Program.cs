@@ -38,7 +38,17 @@ if (options.InputFile is { } inputFile)
     }
 }
 
-using var log = new RunLog(dataDir, options.LogPath);
+RunLog openedLog;
+try
+{
+    openedLog = new RunLog(dataDir, options.LogPath);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("shoalrider: cannot write the log: " + e.Message);
+    return 2;
+}
+using var log = openedLog;
 var runtime = new Runtime(new RuntimeOptions
 {
     DataDirectory = dataDir,
