@@ -15,6 +15,11 @@ public static class BossCutSceneBuilder
     /// <summary>How far right of the middle the sliding portrait starts, in pixels.</summary>
     public const float PortraitStartX = 1400f;
 
+    // The banner's two text bands: centred this far either side of the middle, between the medallion
+    // (170 px radius) and the screen's margin.
+    private const float BannerSideX = 420f;
+    private const float BannerSideWidth = 380f;
+
     public static void Build(BossController boss, BossRow row)
     {
         ArgumentNullException.ThrowIfNull(boss);
@@ -30,11 +35,13 @@ public static class BossCutSceneBuilder
         var banner = UiKit.Icon(stage.Transform, "BossBanner", BossStageArt.BannerStripe, stage.Transform.Position, new Vector2(Screen.Width, 220));
         banner.Transform.LocalPosition = start.Transform.LocalPosition;
         var text = banner.Transform.Position;
-        UiKit.Label(banner.Transform, "BossWarning", language.GetString("boss_appears"), text + new Vector2(-350, -34), new Vector2(540, 40),
-            UiKit.LabelSize, UiKit.Sand, TextAlign.MiddleLeft);
-        UiKit.Label(banner.Transform, "BossName", language.GetString(row.NameNode), text + new Vector2(-350, 22), new Vector2(560, 70),
-            UiKit.TitleSize, Color.White, TextAlign.MiddleLeft);
-        UiKit.Label(banner.Transform, "BossHp", "HP " + row.MaxHP, text + new Vector2(420, 0), new Vector2(300, 60),
+        // The name and its caption mirror the hit points across the medallion, each centred in its side's
+        // free band: the longest name at heading size still ends well clear of the medallion and the edge.
+        UiKit.Label(banner.Transform, "BossWarning", language.GetString("boss_appears"), text + new Vector2(-BannerSideX, -34), new Vector2(BannerSideWidth, 40),
+            UiKit.LabelSize, UiKit.Sand, TextAlign.MiddleCenter);
+        UiKit.Label(banner.Transform, "BossName", language.GetString(row.NameNode), text + new Vector2(-BannerSideX, 18), new Vector2(BannerSideWidth, 56),
+            UiKit.HeadingSize, Color.White, TextAlign.MiddleCenter);
+        UiKit.Label(banner.Transform, "BossHp", "HP " + row.MaxHP, text + new Vector2(BannerSideX, 0), new Vector2(BannerSideWidth, 60),
             UiKit.HeadingSize, UiKit.Coral, TextAlign.MiddleCenter);
         boss.m_BackGround = banner;
 
