@@ -20,6 +20,9 @@ public static class WorkshopPanel
         GameData.Item.Peice_Needle, GameData.Item.Peice_Shell, GameData.Item.Peice_Ice, GameData.Item.Peice_Sword, GameData.Item.Peice_Mace,
     };
 
+    /// <summary>The caption size of the two half-width buttons of an owned item's card: "Level up" must fit beside "Equipped".</summary>
+    private const float HalfButtonFont = UiKit.SmallSize - 2;
+
     /// <summary>The area the workshop fills by default: the screen below the main menu's top bar.</summary>
     public static readonly Rect DefaultArea = new(40, 90, 1200, 610);
 
@@ -52,7 +55,7 @@ public static class WorkshopPanel
         var step = WorkshopWidgets.CardStep(area.Width, Items.Length, 194);
         for (var i = 0; i < Items.Length; i++)
             BuildCard(cards, Items[i], new Vector2(area.X + area.Width * 0.5f + (i - 2.5f) * step, cardsY), step - 14, info, craft, levelUp);
-        BuildItemBox(cards, new Vector2(area.X + 110, area.Y + area.Height - 44));
+        BuildItemBox(cards, new Vector2(area.X + 124, area.Y + area.Height - 52));
         return root;
     }
 
@@ -91,13 +94,13 @@ public static class WorkshopPanel
             levelUp.Up.m_FailText?.SetActive(false);
             levelUp.Up.m_FailText2?.SetActive(false);
             levelUp.Root.SetActive(true);
-        }, UiKit.Coral, fontSize: UiKit.SmallSize);
+        }, UiKit.Coral, fontSize: HalfButtonFont);
 
         var equip = card.AddComponent<ItemEquip>();
-        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea);
+        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea, HalfButtonFont);
         var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24, WorkshopWidgets.Gold);
         mark.RaycastTarget = false;
-        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), UiKit.SmallSize - 2, UiKit.Ink);
+        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), HalfButtonFont, UiKit.Ink);
         equip.m_ItemSelect = item;
         equip.m_EqBtn = equipFace;
         equip.m_EqFrame = frame;

@@ -51,8 +51,9 @@ public static class WorkshopWidgets
         if (withTitle)
             UiKit.Label(parent, prefix + "Title", Text(titleNode), new Vector2(area.X + 160, area.Y + 30), new Vector2(300, 56), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleLeft);
         var right = area.X + area.Width;
-        var gold = Pill(parent, prefix + "GoldPill", MenuIcons.Coin, new Vector2(right - 330, area.Y + 30));
-        var pearl = Pill(parent, prefix + "PearlPill", MenuIcons.Pearl, new Vector2(right - 110, area.Y + 30));
+        // Inset like the heading band above them, so the balances do not crowd the panel's rounded corner.
+        var gold = Pill(parent, prefix + "GoldPill", MenuIcons.Coin, new Vector2(right - 344, area.Y + 30));
+        var pearl = Pill(parent, prefix + "PearlPill", MenuIcons.Pearl, new Vector2(right - 124, area.Y + 30));
         var labels = parent.GameObject.AddComponent<WalletLabels>();
         labels.m_Gold = gold;
         labels.m_Pearl = pearl;
@@ -120,7 +121,8 @@ public static class WorkshopWidgets
     }
 
     /// <summary>A button whose face is a raw image (so a component can switch the picture off).</summary>
-    public static (Button Button, RawImage Face) RawButton(Transform parent, string name, string caption, Vector2 centre, Vector2 size, Action onClick, Color fill)
+    public static (Button Button, RawImage Face) RawButton(Transform parent, string name, string caption, Vector2 centre, Vector2 size, Action onClick, Color fill,
+        float fontSize = UiKit.SmallSize)
     {
         var face = new GameObject(name, parent).AddComponent<RawImage>();
         face.Transform.Position = centre;
@@ -129,7 +131,7 @@ public static class WorkshopWidgets
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         face.GameObject.AddComponent<PressScale>();
-        UiKit.Label(face.Transform, name + "Caption", caption, centre, size, UiKit.SmallSize, Color.White);
+        UiKit.Label(face.Transform, name + "Caption", caption, centre, size, fontSize, Color.White);
         return (button, face);
     }
 
