@@ -87,8 +87,11 @@ public static class StageMenuScene
         var plate = UiKit.Icon(parent, "Slot" + name, MenuArt.Get("slot-plate", () => Paint.Disc(96, Color.FromHex(0x16324F, 0.35f))), at, SlotSize);
         UiKit.Icon(plate.Transform, "Slot" + name + "Lock", MenuIcons.Lock, at, new Vector2(40), Color.White.WithAlpha(0.85f));
 
-        // An opaque base under an open button, so its pulse never lets the lock show through.
-        var openBase = UiKit.Icon(parent, "Slot" + name + "Base", MenuArt.Get("slot-base", () => Paint.Disc(96, Color.White)), at, SlotSize);
+        // An opaque base under an open button, so its pulse never lets the lock show through. It is a deep
+        // shade of the chapter's colour: the button pulses between bright and deep, and its white number
+        // stays readable at the faint end of the pulse.
+        var openBase = UiKit.Icon(parent, "Slot" + name + "Base", MenuArt.Get("slot-base", () => Paint.Disc(96, Color.White)), at, SlotSize,
+            Color.Lerp(accent, UiKit.Ink, 0.55f));
         var button = UiKit.Button(parent, name, "", at, SlotSize, () => menu.GoStage(stage), accent);
         var face = button.GetComponent<Image>()!;
         face.Sprite = MenuArt.Get("slot-face", () => Paint.Disc(96, new Color(0.8f, 0.8f, 0.8f), Color.White));
