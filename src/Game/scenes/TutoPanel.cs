@@ -53,7 +53,8 @@ public static class TutoPanel
             () => Turn(tuto, -1), fill: UiKit.Sea).GameObject;
         tuto.m_NextBtn = UiKit.Button(panel.Transform, "TutoNext", Text("tuto_next") + "  ▶", new Vector2(1000, 604), new Vector2(240, 60),
             () => Turn(tuto, +1)).GameObject;
-        UiKit.Button(panel.Transform, "TutoClose", "×", new Vector2(1176, 118), new Vector2(64, 64), Close, fill: UiKit.Ink.WithAlpha(0.85f));
+        // The same close button as every other panel of the menus, inset as theirs from the card's corner.
+        MenuKit.IconButton(panel.Transform, "TutoClose", MenuIcons.Close, new Vector2(CardCentre.X + CardSize.X * 0.5f - 64, 118), new Vector2(52, 52), Close, UiKit.Coral);
         panel.SetActive(false);
         return tuto;
     }
