@@ -47,7 +47,7 @@ public sealed class StoreTests
         button.targetProductId = "pearl_110";
         button.HandleClick();
         w.Step();
-        Assert.Equal("샌드박스 스토어입니다. 실제 돈은 청구되지 않습니다.", w.Find("StoreNoCharge").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(Singleton<LanguageXML>.Instance.GetString("store_no_charge"), w.Find("StoreNoCharge").GetComponent<TextLabel>()!.Text);
         Assert.Equal(0, w.Held("PE"));
         w.Click(PurchaseOverlay.ConfirmName);
         w.Settle();
