@@ -37,11 +37,11 @@ public static class StageTable
         new(13, 500, 3.8f, 0.91f, 4.67f, 2.04f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
         new(14, 520, 3.9f, 0.94f, 4.66f, 2.01f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
         new(15, 550, 4.0f, 0.96f, 4.65f, 1.97f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
-        new(16, 580, 4.1f, 0.98f, 4.64f, 1.94f, -0.81f, 1.31f, Item.Peice_Sword, 6, 10, 3, IsBoss: true),
+        new(16, 580, 4.1f, 0.98f, 4.64f, 1.94f, -0.81f, 1.31f, Item.Peice_Sword, 7, 10, 3, IsBoss: true),
         new(17, 600, 4.2f, 1.01f, 4.61f, 1.9f, -0.77f, 1.27f, Item.Peice_Mace, 0, 0, 4),
         new(18, 620, 4.3f, 1.03f, 4.58f, 1.87f, -0.73f, 1.23f, Item.Peice_Mace, 0, 0, 4),
         new(19, 650, 4.4f, 1.06f, 4.54f, 1.83f, -0.69f, 1.19f, Item.Peice_Mace, 0, 0, 4),
-        new(20, 700, 4.5f, 1.08f, 4.5f, 1.8f, -0.65f, 1.15f, Item.Peice_Mace, 8, 12, 4, IsBoss: true),
+        new(20, 700, 4.5f, 1.08f, 4.5f, 1.8f, -0.65f, 1.15f, Item.Peice_Mace, 9, 12, 4, IsBoss: true),
     };
 
     /// <summary>The row of stage <paramref name="stage"/> (0 for the endless run).</summary>
