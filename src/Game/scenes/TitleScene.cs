@@ -31,13 +31,14 @@ public static class TitleScene
         turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 12;
 
         // The title picture: the plaque of the language with the game's name on it.
-        var titleObj = UiKit.Group(ui.Transform, "TitleObj", new Vector2(640, 160));
+        // Low enough that the Korean plaque clears the player chip in the top-left corner.
+        var titleObj = UiKit.Group(ui.Transform, "TitleObj", new Vector2(640, 188));
         var plaque = new GameObject("TitleImg", titleObj.Transform).AddComponent<RawImage>();
-        plaque.Transform.Position = new Vector2(640, 160);
+        plaque.Transform.Position = new Vector2(640, 188);
         plaque.Size = new Vector2(TitlePlaque.EnglishWidth, TitlePlaque.Height);
         plaque.RaycastTarget = false;
-        MenuKit.Text(titleObj.Transform, "TitleName", "game_title", new Vector2(640, 146), new Vector2(760, 84), UiKit.TitleSize, UiKit.Ink);
-        MenuKit.Text(titleObj.Transform, "TitleSubtitle", "game_subtitle", new Vector2(640, 280), new Vector2(900, 40), UiKit.LabelSize, Color.White);
+        MenuKit.Text(titleObj.Transform, "TitleName", "game_title", new Vector2(640, 174), new Vector2(760, 84), UiKit.TitleSize, UiKit.Ink);
+        MenuKit.Text(titleObj.Transform, "TitleSubtitle", "game_subtitle", new Vector2(640, 306), new Vector2(900, 40), UiKit.LabelSize, Color.White);
         titleObj.AddComponent<PanelPop>();
         // Hidden from the start, so its labels take their texts only once the language is known.
         titleObj.SetActive(false);
