@@ -39,7 +39,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            _gameObject?.Runtime?.OnComponentEnabledChanged(this);
+            _gameObject?.Runtime?.Registry.OnComponentEnabledChanged(this);
         }
     }
 

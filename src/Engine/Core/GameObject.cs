@@ -26,7 +26,7 @@ public sealed class GameObject
         {
             Runtime = runtime;
             Scene = runtime.Scenes.ActiveScene;
-            runtime.RegisterObject(this);
+            runtime.Registry.RegisterObject(this);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
-        Runtime?.ComponentAdded(c);
+        Runtime?.Registry.ComponentAdded(c);
         return c;
     }
 
@@ -181,7 +181,7 @@ public sealed class GameObject
         var now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (Runtime is not null && !IsDestroyed) Runtime.OnActiveChanged(this, now);
+        if (Runtime is not null && !IsDestroyed) Runtime.Registry.OnActiveChanged(this, now);
         foreach (var child in Transform.Children) child.GameObject.RefreshActiveInHierarchy();
     }
 
@@ -219,7 +219,7 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("Instantiate needs a runtime.");
-        return runtime.Instantiate(original, parent);
+        return ObjectCopier.Copy(runtime, original, parent);
     }
 
     public static GameObject Instantiate(GameObject original, Vector2 position, float rotation = 0f, Transform? parent = null)
@@ -242,7 +242,7 @@ public sealed class GameObject
     {
         if (target is null || target.IsDestroyed) return;
         if (target.Runtime is null) { target.IsDestroyed = true; return; }
-        target.Runtime.Destroy(target, delay);
+        target.Runtime.Destroys.Enqueue(target, delay);
     }
 
     public static void Destroy(Component? target, float delay = 0f)
@@ -250,23 +250,23 @@ public sealed class GameObject
         if (target is null || target.Destroyed) return;
         var rt = target.GameObject.Runtime;
         if (rt is null) { target.Destroyed = true; return; }
-        rt.Destroy(target, delay);
+        rt.Destroys.Enqueue(target, delay);
     }
 
     /// <summary>Keeps the object's root alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject target) => target.Runtime?.Scenes.MakePersistent(target);
 
-    public static GameObject? FindWithTag(string tag) => Runtime.Current?.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => Runtime.Current?.Registry.FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current?.FindAllWithTag(tag) ?? Array.Empty<GameObject>();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current?.Registry.FindAllWithTag(tag) ?? Array.Empty<GameObject>();
 
     /// <summary>An active object of this name in the loaded scenes.</summary>
-    public static GameObject? Find(string name) => Runtime.Current?.FindByName(name);
+    public static GameObject? Find(string name) => Runtime.Current?.Registry.FindByName(name);
 
     /// <summary>The first live component of type T on an active object; cheap enough to call every frame.</summary>
-    public static T? FindObjectOfType<T>() where T : class => Runtime.Current?.FindObjectOfType<T>();
+    public static T? FindObjectOfType<T>() where T : class => Runtime.Current?.Registry.FindObjectOfType<T>();
 
-    public static List<T> FindObjectsOfType<T>() where T : class => Runtime.Current?.FindObjectsOfType<T>() ?? new List<T>();
+    public static List<T> FindObjectsOfType<T>() where T : class => Runtime.Current?.Registry.FindObjectsOfType<T>() ?? new List<T>();
 
     public override string ToString() => Name;
 }

@@ -41,8 +41,8 @@ internal static class ObjectCopier
         if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
         root.RecomputeActiveSilently();
         var scene = parent?.GameObject.Scene ?? runtime.Scenes.ActiveScene;
-        foreach (var go in created) runtime.AdoptTemplateCopy(go, scene);
-        runtime.BringToLife(created);
+        foreach (var go in created) runtime.Registry.AdoptTemplateCopy(go, scene);
+        runtime.Registry.BringToLife(created);
         return root;
     }
 

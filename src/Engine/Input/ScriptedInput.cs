@@ -103,7 +103,7 @@ public sealed class ScriptedInput : IInputFeeder
                 case Action.Hold: _pressed = true; _releaseAt = now + s.Seconds; break;
                 case Action.Key: _keysThisFrame.Add(s.Key); break;
                 case Action.Click:
-                    var target = runtime.FindByName(s.Argument);
+                    var target = runtime.Registry.FindByName(s.Argument);
                     if (target is null)
                     {
                         runtime.Log.Write(LogLevel.Warning, "Scripted click: no active object named '" + s.Argument + "'.");

@@ -25,7 +25,7 @@ public sealed class Camera : Component
             var rt = Runtime.Current;
             if (rt is null) return null;
             Camera? first = null;
-            foreach (var camera in rt.LiveComponents<Camera>())
+            foreach (var camera in rt.Registry.LiveComponents<Camera>())
             {
                 if (camera.Tag == "MainCamera") return camera;
                 first ??= camera;

@@ -78,7 +78,7 @@ public sealed class SceneRegistry
         if (_requested < 0) return;
         var index = _requested;
         _requested = -1;
-        _runtime.DestroySceneObjects(ActiveScene);
+        _runtime.Destroys.DestroySceneObjects(ActiveScene);
         ActiveScene = new Scene(_scenes[index].Name, index);
         _scenes[index].Build();
     }
