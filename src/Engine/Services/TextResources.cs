@@ -29,9 +29,3 @@ public sealed class TextResources
         return text;
     }
 }
-
-/// <summary>Static access to the embedded text resources.</summary>
-public static class Resources
-{
-    public static string? LoadText(string name) => Runtime.RequireCurrent().Resources.Load(name);
-}
