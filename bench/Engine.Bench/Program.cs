@@ -29,10 +29,13 @@ for (var run = 0; run < runs; run++)
 
 internal static class BenchScene
 {
+    /// <summary>Trigger enters and exits of the scene last built, warm-up frames included.</summary>
     public static int Contacts;
 
     public static void Build()
     {
+        // Each run builds its own scene; a count carried over from the last one would grow run by run.
+        Contacts = 0;
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var sprite = Sprite.Create(Texture2D.White);
         var random = new Random(5);
