@@ -15,6 +15,8 @@ namespace ShoalRider.Desktop;
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
+    private const string Title = "Shoal Rider";
+
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -35,22 +37,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = Screen.Width,
             PreferredBackBufferHeight = Screen.Height,
-            SynchronizeWithVerticalRetrace = options.VerticalSync,
+            SynchronizeWithVerticalRetrace = true,
             // Borderless full screen: no display mode switch, so toggling is instant and safe.
             HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
-        Window.Title = options.Title;
+        Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
     /// <summary>0 after a normal close; 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
-
-    /// <summary>Frames shown since the window opened (for the frame-rate figure).</summary>
-    public long FramesShown { get; private set; }
 
     protected override void LoadContent()
     {
@@ -101,7 +100,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.Read(ref _runtime.Input.Raw, _box, IsActive);
         HandleWindowKeys();
 
-        _options.BeforeFrame?.Invoke(_runtime, dt);
         _runtime.Step(dt, _renderer);
         CollectAudio();
 
@@ -127,7 +125,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _present.Draw(_renderer.Target, _box.Destination(Screen.Width, Screen.Height), XnaColor.White);
             _present.End();
         }
-        FramesShown++;
         base.Draw(gameTime);
     }
 

@@ -1,8 +1,6 @@
-using ShoalRider.Engine;
-
 namespace ShoalRider.Desktop;
 
-/// <summary>How the launcher wants the window run: the font, the screenshot, when to stop, and a hook per frame.</summary>
+/// <summary>How the launcher wants the window run: the font, the screenshot and when to stop.</summary>
 public sealed class DesktopOptions
 {
     /// <summary>A TTF/OTF/TTC file to draw text with; null searches the system for a Hangul font.</summary>
@@ -13,12 +11,4 @@ public sealed class DesktopOptions
 
     /// <summary>Close the window after this many seconds of real frame time; null runs until the game quits.</summary>
     public double? SecondsLimit { get; init; }
-
-    /// <summary>Called once per frame before the runtime steps, with that frame's real time.</summary>
-    public Action<Runtime, float>? BeforeFrame { get; init; }
-
-    /// <summary>Wait for the display's refresh between frames; off only to measure how fast the host can draw.</summary>
-    public bool VerticalSync { get; init; } = true;
-
-    public string Title { get; init; } = "Shoal Rider";
 }

@@ -48,8 +48,6 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
     /// <summary>The logical screen as last drawn.</summary>
     public RenderTarget2D Target { get; }
 
-    public int CachedTextureCount => _textures.Count;
-
     public void Begin(EngineColor clearColor)
     {
         _device.SetRenderTarget(Target);

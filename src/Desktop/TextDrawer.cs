@@ -24,8 +24,6 @@ internal sealed class TextDrawer : IDisposable
         _fonts.AddFont(fontData);
     }
 
-    public bool HasFont => _fonts is not null;
-
     public Vector2 Measure(string text, float size)
     {
         if (_fonts is null || string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;

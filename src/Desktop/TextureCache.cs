@@ -29,8 +29,6 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
-    public int Count => _entries.Count;
-
     public XnaTexture Get(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture.Id, out var e))
