@@ -113,19 +113,31 @@ public class BossSkillTests
         }
     }
 
-    [Fact]
-    public void NoSkillStartsAfterTheDefeat()
+    [Theory]
+    [InlineData(BossType.Stage3, "초 뒤 얼음가시공격")]
+    [InlineData(BossType.Stage4, "초 뒤 군대소환 공격")]
+    [InlineData(BossType.Stage5, "초 뒤 촉수공격")]
+    public void NoSkillStartsAfterTheDefeat(BossType type, string notice)
     {
-        var w = new BossWorld(BossType.Stage4);
-        var army = w.Boss.m_SummonArmy!;
-        army.m_AttackRandomDelay = 0.1f;
-        army.m_AttackRandomDelay2 = 0.2f;
+        var w = new BossWorld(type);
+        var skill = SkillOf(w.Boss);
+        skill.m_AttackRandomDelay = 0.1f;
+        skill.m_AttackRandomDelay2 = 0.2f;
         w.StartFight();
         w.Boss.m_BossCurHP = 1;
         w.Hit();
-        var summons = w.Game.LogCount("초 뒤 군대소환 공격");
+        var pauses = w.Game.LogCount(notice);
         w.Game.StepSeconds(5f);
-        Assert.Equal(summons, w.Game.LogCount("초 뒤 군대소환 공격"));
-        Assert.False(army.m_SirenUp.ActiveSelf || army.m_SirenDown.ActiveSelf);
+        Assert.Equal(pauses, w.Game.LogCount(notice));
+        Assert.DoesNotContain(SirensOf(w.Boss), siren => siren.ActiveSelf);
     }
+
+    // Each of these bosses carries exactly one of the three skills.
+    private static BossSkillController SkillOf(BossController boss) =>
+        (BossSkillController?)boss.m_IceField ?? (BossSkillController?)boss.m_SummonArmy ?? boss.m_LegAttack!;
+
+    private static GameObject[] SirensOf(BossController boss) =>
+        boss.m_IceField is { } ice ? new[] { ice.m_SirenUp, ice.m_SirenDown }
+        : boss.m_SummonArmy is { } army ? new[] { army.m_SirenUp, army.m_SirenDown }
+        : boss.m_LegAttack!.m_Siren;
 }

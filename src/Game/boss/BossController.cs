@@ -142,9 +142,7 @@ public sealed class BossController : Component, IBossEncounter
             StopCoroutine(BossMoveRoutine);
             StopCoroutine(BossAttackRoutine);
             StopCoroutine(AttackItemCreateRoutine);
-            m_IceField?.BossSkillStop();
-            m_SummonArmy?.BossSkillStop();
-            m_LegAttack?.BossSkillStop();
+            StopSkills();
         }
         if (Run.score >= heartStartScore && !IsHeartCreate)
         {
@@ -482,6 +480,12 @@ public sealed class BossController : Component, IBossEncounter
         m_BossAni.SetTrigger("IsDead");
         StopCoroutine(BossAttackRoutine);
         Run.bossClear();
+        StopSkills();
+    }
+
+    // A boss has at most one of the three skills; the others stay unset.
+    private void StopSkills()
+    {
         m_IceField?.BossSkillStop();
         m_SummonArmy?.BossSkillStop();
         m_LegAttack?.BossSkillStop();

@@ -4,26 +4,19 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// An attack bubble carrying the equipped item. It drifts left from beyond the right edge, arms itself
-/// (layer 11, dynamic body) once it has left the arming zone, and when the turtle touches it, it pops and
-/// the item flies right into the boss, whose own contact handler applies the damage. It removes itself
-/// when it leaves the play area, when it reaches the boss, and on the frame the run reaches the boss clear.
+/// An attack bubble carrying the equipped item. It drifts in from beyond the right edge and arms as every
+/// bubble does; when the turtle touches it, it pops and the item flies right into the boss, whose own
+/// contact handler applies the damage. It removes itself when it leaves the play area, when it reaches the
+/// boss, and on the frame the run reaches the boss clear.
 /// </summary>
-public sealed class PlayerAttackItem : Component
+public sealed class PlayerAttackItem : BossBubble
 {
-    private const string DriftRoutine = "ItemDrop";
     private const string FlightRoutine = "AttackItem";
     private const string ColliderRoutine = "ColliderOn";
 
-    public GameObject m_Bubble = null!;
-    public float m_BubbleSpeed = 5f;
     public float m_AttackSpeed = 10f;
-    public Animator? m_Ani;
     public AudioSource? m_Audio;
     public AudioClip? m_PopSound;
-    public bool m_IsReady;
-    public Rigidbody2D m_RB = null!;
-    public CircleCollider2D m_Coll = null!;
     public Slider? BossHP;
     public float bossCurHP;
     public float m_AttackValue;
@@ -35,23 +28,12 @@ public sealed class PlayerAttackItem : Component
     /// <summary>The turtle has touched it: the item is on its way to the boss.</summary>
     public bool IsPopped { get; private set; }
 
+    protected override GameObject Outermost => m_Parent;
+
     protected override void Start()
     {
-        StartCoroutine(DriftRoutine);
-        m_RB = GetComponent<Rigidbody2D>()!;
-        m_Coll = GetComponent<CircleCollider2D>()!;
-        m_RB.IsKinematic = true;
+        base.Start();
         if (BossHP is not null) bossCurHP = BossHP.MaxValue;
-    }
-
-    private IEnumerator ItemDrop()
-    {
-        var bubble = m_Bubble.Transform;
-        while (true)
-        {
-            bubble.Translate(new Vector2(-m_BubbleSpeed * Time.DeltaTime, 0f));
-            yield return null;
-        }
     }
 
     protected override void LateUpdate()
@@ -59,48 +41,24 @@ public sealed class PlayerAttackItem : Component
         if (Singleton<GameController>.Instance.state == GameController.State.BossClear) GameObject.Destroy(GameObject);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTouched()
     {
-        var layer = other.GameObject.Layer;
-        if (layer == RunLayers.Obstacle && !m_IsReady)
+        Debug.Log("공격아이템 획득!");
+        IsPopped = true;
+        StopDrift();
+        // The turtle's push is undone, so the item flies level to where it was touched.
+        m_RB.Velocity = Vector2.Zero;
+        StopCoroutine(FlightRoutine);
+        StartCoroutine(FlightRoutine);
+        if (m_Audio is not null) m_Audio.Clip = m_PopSound;
+        if (Prefs.GetString("EF") == "true" && !m_IsHit)
         {
-            m_RB.IsKinematic = false;
-            m_IsReady = true;
-            GameObject.Layer = RunLayers.ArmedBubble;
+            m_IsHit = true;
+            m_Audio?.Play();
         }
-        else if (layer == RunLayers.PlayAreaBound)
-        {
-            GameObject.Destroy(m_Parent);
-        }
-    }
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        var layer = collision.GameObject.Layer;
-        if (layer == RunLayers.Turtle)
-        {
-            Debug.Log("공격아이템 획득!");
-            IsPopped = true;
-            StopCoroutine(DriftRoutine);
-            // The turtle's push is undone, so the item flies level to where it was touched.
-            m_RB.Velocity = Vector2.Zero;
-            StopCoroutine(FlightRoutine);
-            StartCoroutine(FlightRoutine);
-            if (m_Audio is not null) m_Audio.Clip = m_PopSound;
-            if (Prefs.GetString("EF") == "true" && !m_IsHit)
-            {
-                m_IsHit = true;
-                m_Audio?.Play();
-            }
-            m_Coll.IsTrigger = true;
-            StopCoroutine(ColliderRoutine);
-            StartCoroutine(ColliderRoutine);
-        }
-        else if (layer == RunLayers.Boss && m_IsReady)
-        {
-            Singleton<EventManager>.Instance.PostNotification(EventManager.EVENT_TYPE.INF_BOSSHIT, this, null);
-            GameObject.Destroy(GameObject);
-        }
+        m_Coll.IsTrigger = true;
+        StopCoroutine(ColliderRoutine);
+        StartCoroutine(ColliderRoutine);
     }
 
     private IEnumerator AttackItem()

@@ -16,46 +16,40 @@ public static class BossSkillBuilder
     /// <summary>The lanes of the tentacles: the screen's height in thirds, top to bottom.</summary>
     public static readonly float[] LaneY = { 2.4f, 0f, -2.4f };
 
+    /// <summary>How far a half's marker sits from the middle, and the band it lays over that half.</summary>
+    private const float HalfSirenY = 1.8f;
+
+    private static readonly Vector2 HalfBand = new(13f, 3.6f);
+
     public static BossIceField IceField(GameObject root, BossController boss, BossRow row, Vector2 centre)
     {
-        var skill = root.AddComponent<BossIceField>();
-        Wire(skill, boss, row, out var audio);
-        skill.m_AudioSource = audio;
-        skill.m_SirenStart = BossSounds.Siren;
+        var skill = AddSkill<BossIceField>(root, boss, row);
         skill.m_FreezeStart = BossSounds.IceRise;
         var holder = Holder("IceFields", centre);
         skill.m_IceFieldUp = Field(holder, true, null, row.HazardSpeed);
         var downMarker = new GameObject("IceFieldDownStart", holder.Transform);
         downMarker.Transform.LocalPosition = new Vector2(0f, -Screen.Height / 200f);
         skill.m_IceFieldDown = Field(holder, false, downMarker, row.HazardSpeed);
-        skill.m_SirenUp = Siren(holder.Transform, "IceSirenUp", new Vector2(0f, 1.8f), new Vector2(13f, 3.6f));
-        skill.m_SirenDown = Siren(holder.Transform, "IceSirenDown", new Vector2(0f, -1.8f), new Vector2(13f, 3.6f));
+        HalfSirens(skill, holder, "Ice");
         return skill;
     }
 
     public static BossSummonArmy Army(GameObject root, BossController boss, BossRow row, Vector2 centre)
     {
-        var skill = root.AddComponent<BossSummonArmy>();
-        Wire(skill, boss, row, out var audio);
-        skill.m_AudioSource = audio;
+        var skill = AddSkill<BossSummonArmy>(root, boss, row);
         skill.m_AudioSource2 = SecondSource(root);
-        skill.m_SirenStart = BossSounds.Siren;
         skill.m_ArmyStart = BossSounds.Horn;
         var holder = Holder("Armies", centre);
         skill.m_ArmyUp = Troop(holder, "ArmyUp", new Vector2(8.6f, 1.75f), row.HazardSpeed);
         skill.m_ArmyDown = Troop(holder, "ArmyDown", new Vector2(8.6f, -1.75f), row.HazardSpeed);
-        skill.m_SirenUp = Siren(holder.Transform, "ArmySirenUp", new Vector2(0f, 1.8f), new Vector2(13f, 3.6f));
-        skill.m_SirenDown = Siren(holder.Transform, "ArmySirenDown", new Vector2(0f, -1.8f), new Vector2(13f, 3.6f));
+        HalfSirens(skill, holder, "Army");
         return skill;
     }
 
     public static BossLegAttack Tentacles(GameObject root, BossController boss, BossRow row, Vector2 centre)
     {
-        var skill = root.AddComponent<BossLegAttack>();
-        Wire(skill, boss, row, out var audio);
-        skill.m_AudioSource = audio;
+        var skill = AddSkill<BossLegAttack>(root, boss, row);
         skill.m_AudioSource2 = SecondSource(root);
-        skill.m_SirenStart = BossSounds.Siren;
         skill.m_LegStart = BossSounds.Slam;
         var holder = Holder("Tentacles", centre);
         for (var lane = 0; lane < LaneY.Length; lane++)
@@ -66,24 +60,26 @@ public static class BossSkillBuilder
         return skill;
     }
 
-    private static void Wire(Component skill, BossController boss, BossRow row, out AudioSource audio)
+    /// <summary>Adds the skill with what every skill takes from its boss: the pause bounds, the boss's animator, bar and sound, and the siren.</summary>
+    private static T AddSkill<T>(GameObject root, BossController boss, BossRow row)
+        where T : BossSkillController, new()
     {
-        audio = boss.m_AudioSource!;
-        switch (skill)
-        {
-            case BossIceField ice:
-                (ice.m_AttackRandomDelay, ice.m_AttackRandomDelay2, ice.m_BossAni, ice.m_BossSlider, ice.m_BossControl) =
-                    (row.SkillPauseMin, row.SkillPauseMax, boss.m_BossAni, boss.m_BossSlider, boss);
-                break;
-            case BossSummonArmy army:
-                (army.m_AttackRandomDelay, army.m_AttackRandomDelay2, army.m_BossAni, army.m_BossSlider, army.m_BossControl) =
-                    (row.SkillPauseMin, row.SkillPauseMax, boss.m_BossAni, boss.m_BossSlider, boss);
-                break;
-            case BossLegAttack legs:
-                (legs.m_AttackRandomDelay, legs.m_AttackRandomDelay2, legs.m_BossAni, legs.m_BossSlider, legs.m_BossControl) =
-                    (row.SkillPauseMin, row.SkillPauseMax, boss.m_BossAni, boss.m_BossSlider, boss);
-                break;
-        }
+        var skill = root.AddComponent<T>();
+        skill.m_AttackRandomDelay = row.SkillPauseMin;
+        skill.m_AttackRandomDelay2 = row.SkillPauseMax;
+        skill.m_BossAni = boss.m_BossAni;
+        skill.m_BossSlider = boss.m_BossSlider;
+        skill.m_BossControl = boss;
+        skill.m_AudioSource = boss.m_AudioSource;
+        skill.m_SirenStart = BossSounds.Siren;
+        return skill;
+    }
+
+    // The two markers of a skill that strikes the upper or the lower half, each over its half's band.
+    private static void HalfSirens(BossSideSkill skill, GameObject holder, string prefix)
+    {
+        skill.m_SirenUp = Siren(holder.Transform, prefix + "SirenUp", new Vector2(0f, HalfSirenY), HalfBand);
+        skill.m_SirenDown = Siren(holder.Transform, prefix + "SirenDown", new Vector2(0f, -HalfSirenY), HalfBand);
     }
 
     private static AudioSource SecondSource(GameObject root)
