@@ -11,7 +11,7 @@ public sealed class BackendLinkTests
     [InlineData(true)]
     public void A_client_let_go_of_gets_no_more_deliveries_from_the_frames(bool reconnect)
     {
-        var world = new GameWorld();
+        var world = new TestGame();
         var old = new WorkshopFaultyClient(BackendClients.Create("memory", world.Runtime.Options.DataDirectory, new BackendClientSettings()));
         old.FailAlways(ShoalRider.Backend.Service.BackendOperations.GetPlayerStatistics);
         BackendLink.Connect(world.Runtime, old);

@@ -11,7 +11,7 @@ public class BossFightTests
     {
         var w = new BossWorld(BossType.Stage1);
         w.StartFight();
-        var attack = w.Boss.m_AttackValue;
+        var attack = w.Attack;
         Assert.True(attack > 0);
         w.Hit();
         Assert.Equal(w.Boss.m_BossMaxHP - attack, w.Boss.m_BossCurHP);
@@ -65,7 +65,7 @@ public class BossFightTests
         w.Boss.StopCoroutine("BossAttack");
         w.Show("Idle");
         w.Hit();
-        Assert.Equal(w.Boss.m_BossMaxHP - w.Boss.m_AttackValue, w.Boss.m_BossCurHP);
+        Assert.Equal(w.Boss.m_BossMaxHP - w.Attack, w.Boss.m_BossCurHP);
         Assert.True(w.Boss.m_BossHitEffectAni!.IsPlaying("HitStar"));
     }
 
@@ -94,7 +94,7 @@ public class BossFightTests
             w.Hit();
             w.Game.Step(10);
         }
-        var attack = w.Boss.m_AttackValue;
+        var attack = w.Attack;
         Assert.Equal(3 * attack, w.Boss.m_InfinityScore);
         Assert.Equal(3 * attack, Singleton<GameData>.Instance.InfiBoss3);
         Assert.Equal(w.Boss.m_BossMaxHP, w.Boss.m_BossCurHP);

@@ -31,13 +31,15 @@ public class BossInfinityTests
     public void TheArenaPaysPiecesByTheScoresBand(BossType type, int score, int pieces)
     {
         var w = new BossWorld(type, infinity: true);
+        // The workshop visit before the fight bought pieces too.
+        var before = w.Game.LogCount("아이템구매성공!");
         w.StartFight();
         w.Boss.m_InfinityScore = score;
         w.Turtle.isDead = true;
         w.Game.Step();
         w.Game.Drain();
         Assert.Equal(pieces, Singleton<GameData>.Instance.m_InfiDropNumTemp);
-        Assert.Equal(pieces, w.Game.LogCount("아이템구매성공!"));
+        Assert.Equal(pieces, w.Game.LogCount("아이템구매성공!") - before);
         Assert.True(w.Boss.IsClear);
         Assert.Equal(pieces.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Run.m_Reward2.Text);
     }

@@ -5,20 +5,24 @@ using BossType = ShoalRider.Game.BossController.BossType;
 namespace ShoalRider.Game.Tests;
 
 /// <summary>
-/// A boss stage (or an infinity arena) loaded in a logged-in headless game, with the fight's parts at
-/// hand and a way to throw an armed bubble at the boss the way the physics delivers it.
+/// A boss stage (or an infinity arena) reached as a player reaches it: signed in, an item crafted and
+/// equipped in the workshop, then the stage opened through its own start-up. The fight's parts are at
+/// hand, with a way to throw an armed bubble at the boss the way the physics delivers it.
 /// </summary>
 internal sealed class BossWorld
 {
+    /// <summary>The item the player crafts and equips before every fight here: not the starter pebbles, so a hit shows whose attack it took.</summary>
+    public const GameData.Item Crafted = GameData.Item.Needle;
+
     private readonly bool _infinity;
 
     public BossWorld(BossType type, bool infinity = false, int seed = 1)
     {
         _infinity = infinity;
         Game = new RunWorld(seed);
-        BossArenaScenes.Register(Game.Runtime.Scenes);
+        CraftAndEquip();
         var row = BossTable.Of(type);
-        Game.Load(infinity ? row.ArenaSceneName : "STAGE" + row.Stage);
+        Game.Load(infinity ? row.ArenaSceneName : SceneNames.Stage(row.Stage));
         Boss = Game.Runtime.FindComponent<BossController>() ?? throw new InvalidOperationException("The stage has no boss.");
     }
 
@@ -29,6 +33,17 @@ internal sealed class BossWorld
     public GameController Run => Game.Run;
 
     public TurtleController Turtle => Game.Turtle;
+
+    /// <summary>What one hit takes, read off the player's record: the equipped item's attack as the workshop wrote it.</summary>
+    public int Attack
+    {
+        get
+        {
+            var data = Singleton<GameData>.Instance;
+            Assert.Equal(Crafted, data.EquipItem);
+            return data.GetItemAttack(data.EquipItem);
+        }
+    }
 
     /// <summary>Skips the course (an arena has none): the fight is on when this returns.</summary>
     public void StartFight()
@@ -62,5 +77,22 @@ internal sealed class BossWorld
     {
         Boss.m_BossAni.Play(state);
         Game.Step();
+    }
+
+    // The player's way to a better item: the pieces a boss dropped, the workshop's craft button, its equip button.
+    private void CraftAndEquip()
+    {
+        var w = Game.World;
+        var code = Singleton<GameData>.Instance.GetItemCode(Crafted);
+        var pieces = Singleton<GameData>.Instance.GetNeedPeice(Crafted);
+        for (var i = 0; i < pieces; i++)
+            w.Call<ShoalRider.Backend.Client.PurchaseItemResult>((ok, fail) => w.Client.PurchaseItem(
+                new ShoalRider.Backend.Client.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        w.Load(SceneNames.Main);
+        foreach (var button in new[] { "WorkshopCard", "WSCraft_" + code, "WSCreateBtn", "WSEquip_" + code })
+        {
+            Assert.True(w.Runtime.Ui.Click(GameObject.Find(button) ?? throw new InvalidOperationException("no active " + button)), button);
+            w.Settle();
+        }
     }
 }

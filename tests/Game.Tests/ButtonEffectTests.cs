@@ -5,7 +5,7 @@ namespace ShoalRider.Game.Tests;
 
 public class ButtonEffectTests
 {
-    private static (BtnAnim Anim, Image Panel, GameObject Menu) Build(GameWorld w, bool topMenu, float duration = 0.5f)
+    private static (BtnAnim Anim, Image Panel, GameObject Menu) Build(TestGame w, bool topMenu, float duration = 0.5f)
     {
         w.Runtime.MakeCurrent();
         var canvas = new GameObject("Canvas");
@@ -24,7 +24,7 @@ public class ButtonEffectTests
         return (anim, panel, menu);
     }
 
-    private static List<float> Fills(GameWorld w, Image panel, float seconds)
+    private static List<float> Fills(TestGame w, Image panel, float seconds)
     {
         var fills = new List<float>();
         for (var i = 0; i < (int)(seconds * 60); i++)
@@ -38,7 +38,7 @@ public class ButtonEffectTests
     [Fact]
     public void AClickOpensTheClosedPanelAlongAnEasedCurveAndASecondClickMeanwhileIsIgnored()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, panel, _) = Build(w, topMenu: false);
         Assert.False(panel.GameObject.ActiveSelf);
 
@@ -58,7 +58,7 @@ public class ButtonEffectTests
     [Fact]
     public void AnOpenPanelClosesAndIsHiddenButATopMenuIsNeverClosedByItsButton()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, panel, _) = Build(w, topMenu: false);
         anim.ClickBtn();
         Fills(w, panel, 0.7f);
@@ -67,7 +67,7 @@ public class ButtonEffectTests
         Assert.Equal(0f, closing[^1]);
         Assert.False(panel.GameObject.ActiveSelf);
 
-        var top = new GameWorld();
+        var top = new TestGame();
         var (topAnim, topPanel, menu) = Build(top, topMenu: true);
         topAnim.ClickBtn();
         Assert.True(menu.ActiveSelf);
@@ -79,7 +79,7 @@ public class ButtonEffectTests
     [Fact]
     public void ALongFrameNeverTakesTheFillPastItsEnd()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, panel, _) = Build(w, topMenu: false, duration: 0.1f);
         anim.ClickBtn();
         w.Runtime.Step(0.3f);
@@ -90,7 +90,7 @@ public class ButtonEffectTests
     [Fact]
     public void TheStoryButtonOpensThePanelAndClosesItTwoSecondsLater()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, panel, _) = Build(w, topMenu: false, duration: 0.3f);
         anim.StoryBtnClick();
         w.StepSeconds(1.5f);
@@ -103,7 +103,7 @@ public class ButtonEffectTests
     [Fact]
     public void ContentsFadeInOnlyOverTheLastPartOfTheOpening()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, panel, _) = Build(w, topMenu: false);
         w.Runtime.MakeCurrent();
         anim.m_Content = new GameObject("Content", panel.Transform).AddComponent<CanvasGroup>();
@@ -123,7 +123,7 @@ public class ButtonEffectTests
     [InlineData("", false)]
     public void TheClickSoundPlaysOnlyWhileEffectsAreOn(string effects, bool sounds)
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (anim, _, _) = Build(w, topMenu: false);
         Prefs.SetString("EF", effects);
         w.Runtime.MakeCurrent();
@@ -141,7 +141,7 @@ public class ButtonEffectTests
     [Fact]
     public void ATabPressShowsItSelectedAndTheOtherPlain()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         w.Runtime.MakeCurrent();
         var a = new GameObject("A").AddComponent<Image>();
         var b = new GameObject("B").AddComponent<Image>();

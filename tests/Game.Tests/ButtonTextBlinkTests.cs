@@ -6,7 +6,7 @@ namespace ShoalRider.Game.Tests;
 public class ButtonTextBlinkTests
 {
     // What the label shows every tenth of a second over a span, collapsed to its runs.
-    private static List<(string Text, int Tenths)> Runs(GameWorld w, TextLabel label, float seconds)
+    private static List<(string Text, int Tenths)> Runs(TestGame w, TextLabel label, float seconds)
     {
         var runs = new List<(string Text, int Tenths)>();
         for (var i = 0; i < (int)MathF.Round(seconds * 10); i++)
@@ -18,7 +18,7 @@ public class ButtonTextBlinkTests
         return runs;
     }
 
-    private static (TextBlink Blink, TextLabel Label) Build(GameWorld w)
+    private static (TextBlink Blink, TextLabel Label) Build(TestGame w)
     {
         w.Runtime.MakeCurrent();
         var go = new GameObject("StartTouch");
@@ -31,7 +31,7 @@ public class ButtonTextBlinkTests
     [Fact]
     public void BeforeTheLanguageIsKnownItBlinksAnEmptyLine()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (_, label) = Build(w);
         Assert.All(Runs(w, label, 2f), r => Assert.True(r.Text is " " or ""));
     }
@@ -39,7 +39,7 @@ public class ButtonTextBlinkTests
     [Fact]
     public void ThePromptShowsForHalfASecondThenABlankForHalfASecondInOneSteadyRhythm()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (blink, label) = Build(w);
         Singleton<LanguageXML>.Instance.SetLanguage("KR");
         blink.StartBlink();

@@ -11,7 +11,7 @@ public class CoreStateTests
     [Fact]
     public void SingletonMakesOneSurvivingObjectAcrossScenes()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var first = Singleton<GameData>.Instance;
         first.m_Gold = 123;
         w.Load("B");
@@ -25,7 +25,7 @@ public class CoreStateTests
     [Fact]
     public void SingletonUsesTheComponentASceneHoldsAndDoesNotKeepIt()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var inScene = new GameObject("Controller").AddComponent<SceneController>();
         Assert.Same(inScene, SceneController.Instance);
         Assert.DoesNotContain(w.Runtime.AllObjects, o => o.Name == "@SceneController");
@@ -37,7 +37,8 @@ public class CoreStateTests
     [Fact]
     public void FreshPlayerRecord()
     {
-        _ = new GameWorld();
+        // Before any sign-in: that is what fresh means.
+        _ = new TestGame(signIn: false);
         var d = Singleton<GameData>.Instance;
         Assert.True(d.IsPebbles);
         Assert.False(d.IsNeedle || d.IsShell || d.IsIce || d.IsSword || d.IsMace);
@@ -49,7 +50,7 @@ public class CoreStateTests
     [Fact]
     public void AppQuitQuitsOneAndAHalfGameSecondsLater()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         Singleton<GameData>.Instance.AppQuit();
         w.Runtime.Clock.TimeScale = 0;
         w.StepSeconds(3);

@@ -21,7 +21,7 @@ public class EventBusTests
     [Fact]
     public void EventsPostedInOneFrameArriveOnConsecutiveFramesInOrder()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var bus = Singleton<EventManager>.Instance;
         var listener = new GameObject("l").AddComponent<Listener>();
         bus.AddListener(EVENT_TYPE.INF_BOSSHIT, listener.OnHit);
@@ -38,7 +38,7 @@ public class EventBusTests
     [Fact]
     public void DestroyedListenersAreSkippedAndLaterOnesHeardFirst()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var bus = Singleton<EventManager>.Instance;
         var order = new List<string>();
         var gone = new GameObject("gone").AddComponent<Listener>();

@@ -7,7 +7,7 @@ public class ItemCatalogueTests
 {
     private static GameData Data()
     {
-        _ = new GameWorld();
+        _ = new TestGame();
         return Singleton<GameData>.Instance;
     }
 

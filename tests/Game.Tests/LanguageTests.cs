@@ -73,8 +73,7 @@ public class LanguageTests
     [InlineData(true)]
     public void ChangingTheLanguageWritesItAndRestartsAtTheTitleOneAndAHalfSecondsLaterEvenWhenTheWriteFails(bool writeFails)
     {
-        using var w = new MenuWorld(allScenes: true);
-        w.SignIn();
+        using var w = new MenuWorld(signIn: true);
         var before = Singleton<GameData>.Instance.m_Language;
         if (writeFails) BackendLink.Connect(w.Runtime, "memory", new ShoalRider.Backend.Client.BackendClientSettings());
         var en = Button(OptionLanguage.Language.EN);

@@ -20,8 +20,10 @@ public class LeaderboardTests
     /// <summary>Signs "Tester" in (KR), lets rivals post scores, then logs Tester in again and posts its own.</summary>
     private static (MenuWorld World, GoogleManager SignIn) Boards(IEnumerable<(string Name, string Board, int Value)> rivals, string board, int mine)
     {
-        var w = new MenuWorld(country: "KR");
-        var manager = w.SignIn();
+        var w = new MenuWorld(country: "KR", signIn: true);
+        // Signed in already: this one only logs in again, so it never runs its own start-up.
+        var manager = new GameObject("SignIn").AddComponent<GoogleManager>();
+        manager.Enabled = false;
         foreach (var (name, b, value) in rivals) Rival(w, name, b, value);
         manager.PlayFabLogin();
         w.Settle();
@@ -98,8 +100,7 @@ public class LeaderboardTests
     [Fact]
     public void EmptyBoardLeavesItsLabelsAndAFailedReadLogsOncePerBoard()
     {
-        using var w = new MenuWorld();
-        w.SignIn();
+        using var w = new MenuWorld(signIn: true);
         Progress.m_Boss3 = Labels(10);
         Progress.m_Boss3[0]!.Text = "No records yet";
         Progress.GetLeaderboard();

@@ -10,8 +10,7 @@ public class MenuTests
 
     private static MenuWorld MainMenu(string country = "US")
     {
-        var w = new MenuWorld(country: country, allScenes: true);
-        w.SignIn();
+        var w = new MenuWorld(country: country, signIn: true);
         w.Load(MainMenuScene.Name);
         w.Settle();
         return w;
@@ -73,8 +72,7 @@ public class MenuTests
     [InlineData(false, false, false, false)]
     public void ComingBackFromAnInfinityRunReopensItsPanelsOnce(bool toBosses, bool toModes, bool modeOpen, bool bossOpen)
     {
-        using var w = new MenuWorld(allScenes: true);
-        w.SignIn();
+        using var w = new MenuWorld(signIn: true);
         Data.m_InfiReturn = toBosses;
         Data.m_InfiReturn2 = toModes;
         w.Load(MainMenuScene.Name);
@@ -89,8 +87,7 @@ public class MenuTests
     [Fact]
     public void MainMenuShowsThePlayerAndTheWalletThroughTheOneSurvivingFacade()
     {
-        using var w = new MenuWorld(allScenes: true);
-        w.SignIn();
+        using var w = new MenuWorld(signIn: true);
         w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1200 }, _ => { }, _ => { });
         w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "PE", Amount = 35 }, _ => { }, _ => { });
         Singleton<GoogleMain>.Instance.AddItem(GameData.Item.Sword);
@@ -116,16 +113,20 @@ public class MenuTests
     {
         using var w = new MenuWorld();
         var loaded = new List<string>();
-        foreach (var name in new[] { "STAGE3", "STAGE5_4", "1.MAIN" }) w.Runtime.Scenes.Register(name, () => loaded.Add(name));
         var menu = new GameObject("Menu").AddComponent<Menu>();
+        // The scenes are the real ones: the menu must outlive the loads it asks for.
+        GameObject.DontDestroyOnLoad(menu.GameObject);
         menu.GoStage(3);
         w.Step();
+        loaded.Add(w.Runtime.Scenes.ActiveScene.Name);
         menu.StageNum1 = 5;
         menu.StageNum2 = 4;
         menu.GoStage();
         w.Step();
+        loaded.Add(w.Runtime.Scenes.ActiveScene.Name);
         menu.GoMain();
         w.Step();
+        loaded.Add(w.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(new[] { "STAGE3", "STAGE5_4", "1.MAIN" }, loaded);
     }
 
@@ -134,8 +135,7 @@ public class MenuTests
     [InlineData("US")]
     public void EveryScreenIsFullyLocalised(string country)
     {
-        using var w = new MenuWorld(country: country, allScenes: true);
-        w.SignIn();
+        using var w = new MenuWorld(country: country, signIn: true);
         foreach (var scene in new[] { TitleScene.Name, MainMenuScene.Name, StageMenuScene.Name })
         {
             w.Load(scene);

@@ -11,8 +11,7 @@ public class ProgressTests
     /// <summary>A signed-in world whose "ST" balance is <paramref name="stage"/> and whose cache has read it.</summary>
     private static MenuWorld WorldAtStage(int stage)
     {
-        var w = new MenuWorld();
-        w.SignIn();
+        var w = new MenuWorld(signIn: true);
         var balance = 0;
         w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = 0 }, r => balance = r.Balance, _ => { });
         w.Settle();
@@ -98,8 +97,7 @@ public class ProgressTests
     [InlineData(4, 540, 0)]
     public void HighScoreIsTheStoredStatisticOrZero(int boss, int stored, int expected)
     {
-        using var w = new MenuWorld();
-        w.SignIn();
+        using var w = new MenuWorld(signIn: true);
         Progress.SetHighScore(3, stored);
         w.Settle();
         Assert.True(w.Log.Contains("Boss3점수등록완료"));

@@ -26,7 +26,7 @@ public class RunCourseTests
     [Fact]
     public void ARecycleMovesTheStripByExactlyItsLengthKeepingTheOvershoot()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var strip = Strip(Kind.Ground, infinity: false);
         strip.speed = 200f;
         strip.Transform.LocalPosition = new Vector2(-7f, 0);
@@ -40,7 +40,7 @@ public class RunCourseTests
     [Fact]
     public void TheEndlessRunAdvancesTheThemeEveryThirdRecycleAndWraps()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var ground = Strip(Kind.Ground, infinity: true);
         w.Step();
         var shown = new List<string>();
@@ -57,7 +57,7 @@ public class RunCourseTests
     [Fact]
     public void AColumnStripChangesBothHalvesAndCyclesFiveThemes()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var column = Strip(Kind.Block, infinity: true);
         w.Step();
         for (var i = 0; i < 15; i++) column.Scrolled();
@@ -86,7 +86,7 @@ public class RunCourseTests
     [Fact]
     public void ANormalStageNeverChangesSpritesNorLogsARecycle()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var strip = Strip(Kind.Mountain, infinity: false);
         strip.m_BlockImg!.Sprite = strip.m_Sprite[3];
         w.Step();
@@ -100,7 +100,7 @@ public class RunCourseTests
     [InlineData(-1f, 1f)]
     public void GapHeightsStayWithinTheirRange(float low, float high)
     {
-        var w = new GameWorld(seed: 7);
+        var w = new TestGame(seed: 7);
         var pivot = new GameObject("Pivot");
         var block = new GameObject("Column").AddComponent<Block>();
         block.pivot = pivot;

@@ -23,7 +23,7 @@ public class RunHudTests
     [InlineData(5, 3)]
     public void LifeDisplayShowsOneHeartPerLife(int life, int shown)
     {
-        _ = new GameWorld();
+        _ = new TestGame();
         var panel = new GameObject("Lives").AddComponent<LifePanel>();
         for (var i = 0; i < 3; i++) panel.lifes.Add(new GameObject("Heart" + i));
         panel.UpdateLife(life);
@@ -64,7 +64,7 @@ public class RunHudTests
     [Fact]
     public void AFlashFadesInHalfASecondAndStandsStillWhilePaused()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         FlashEffect.Play();
         w.Step();
         var flash = w.Runtime.FindComponent<FlashEffect>()!;
@@ -82,7 +82,7 @@ public class RunHudTests
     [Fact]
     public void EachHitFlashesOnItsOwn()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         FlashEffect.Play();
         w.Step(10);
         FlashEffect.Play();

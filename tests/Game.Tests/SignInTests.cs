@@ -175,7 +175,7 @@ public class SignInTests
     [Fact]
     public void SceneFromTheCommandLineOpensAfterTheSignIn()
     {
-        using var w = new MenuWorld(allScenes: true);
+        using var w = new MenuWorld();
         SignInBeforeScene.Begin(StageMenuScene.Name);
         w.StepUntil(() => w.Runtime.Scenes.ActiveScene.Name == StageMenuScene.Name);
         Assert.True(w.Log.Contains("플레이팹 회원가입 성공"));

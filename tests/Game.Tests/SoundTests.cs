@@ -5,9 +5,9 @@ namespace ShoalRider.Game.Tests;
 
 public class SoundTests
 {
-    private static (GameWorld World, AudioSource Music) WithMusic()
+    private static (TestGame World, AudioSource Music) WithMusic()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var go = new GameObject("Music");
         var music = go.AddComponent<AudioSource>();
         music.PlayOnAwake = false;

@@ -14,8 +14,8 @@ public class StageTableTests
         Assert.Equal(new[] { 4, 8, 12, 16, 20 }, StageTable.Stages.Where(r => r.IsBoss).Select(r => r.Stage));
         Assert.True(StageTable.Endless.IsInfinity && !StageTable.Endless.IsBoss);
         Assert.All(StageTable.Stages, r => Assert.Equal(SeaTheme.OfStage(r.Stage), r.Theme));
-        var w = new GameWorld();
-        StageScenes.Register(w.Runtime.Scenes);
+        // The program's own install registers them, from the scene table.
+        var w = new TestGame();
         Assert.All(StageTable.Stages.Append(StageTable.Endless), r => Assert.True(w.Runtime.Scenes.Contains(r.SceneName)));
     }
 

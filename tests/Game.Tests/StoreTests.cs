@@ -1,13 +1,14 @@
 using ShoalRider.Engine;
+using Operations = ShoalRider.Backend.Service.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 
 /// <summary>The in-app store: products, the sandbox overlay, receipts, and pearl grants that survive failures and restarts.</summary>
 public sealed class StoreTests
 {
-    private static WorkshopWorld Open(string? dir = null, string? player = null)
+    private static WorkshopWorld Open(string? dir = null)
     {
-        var w = new WorkshopWorld(dir, player);
+        var w = new WorkshopWorld(dir);
         w.Refresh();
         _ = IAPManager.Instance;
         w.Settle(() => IAPManager.Instance.IsInitialized);
@@ -87,7 +88,7 @@ public sealed class StoreTests
         var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
         try
         {
-            using (var w = Open(dir, "skin-player"))
+            using (var w = Open(dir))
             {
                 Buy(w, "character_skin");
                 Assert.True(IAPManager.Instance.HadPurchased("character_skin"));
@@ -98,7 +99,7 @@ public sealed class StoreTests
                 Assert.False(w.IsShown("StoreOverlay"));
                 Assert.Contains("[log] 이미 구매한 상품", w.Log);
             }
-            using (var w = Open(dir, "skin-player"))
+            using (var w = Open(dir))
             {
                 Assert.True(IAPManager.Instance.HadPurchased("character_skin"));
                 Assert.False(IAPManager.Instance.HadPurchased("pearl_10"));
@@ -148,21 +149,21 @@ public sealed class StoreTests
         var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
         try
         {
-            using (var w = Open(dir, "pack-player"))
+            using (var w = Open(dir))
             {
-                w.Client.FailAlways("add-user-virtual-currency");
+                w.Client.FailAlways(Operations.AddUserVirtualCurrency);
                 Buy(w, "pearl_55");
-                w.Settle(() => Singleton<Settlement>.Instance.IsStalled, 60);
+                w.Settle(() => Singleton<Settlement>.Instance.IsStalled);
                 Assert.Equal(0, w.Held("PE"));
                 Assert.Single(StoreReceipts.Open(dir).Pending);
             }
-            using (var w = Open(dir, "pack-player"))
+            using (var w = Open(dir))
             {
                 w.Settle();
                 Assert.Equal(55, w.Held("PE"));
                 Assert.Empty(StoreReceipts.Open(dir).Pending);
             }
-            using (var w = Open(dir, "pack-player"))
+            using (var w = Open(dir))
             {
                 w.Settle();
                 Assert.Equal(55, w.Held("PE"));

@@ -8,7 +8,7 @@ public class StoryPageTests
     /// <summary>A story viewer of <paramref name="pages"/> pages, each page a canvas group, with its panel, buttons, lock and tutorial.</summary>
     private sealed class Viewer
     {
-        public Viewer(GameWorld w, StoryPage.Story kind, string key, int pages = 3)
+        public Viewer(TestGame w, StoryPage.Story kind, string key, int pages = 3)
         {
             w.Runtime.MakeCurrent();
             var canvas = new GameObject("Canvas");
@@ -47,7 +47,7 @@ public class StoryPageTests
         public List<GameObject> Pages { get; } = new();
         public CanvasGroup Ending { get; }
 
-        public void ReadToTheEnd(GameWorld w)
+        public void ReadToTheEnd(TestGame w)
         {
             for (var i = 1; i < Pages.Count; i++)
             {
@@ -61,7 +61,7 @@ public class StoryPageTests
     [Fact]
     public void OnTheFirstLaunchThePrologueOpensByItselfAndEndsInTheTutorialThenNeverAgain()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var v = new Viewer(w, StoryPage.Story.Prologue, "Prologue");
         w.Step();
         Assert.True(v.Panel.ActiveSelf);
@@ -74,7 +74,7 @@ public class StoryPageTests
         Assert.Equal("true", Prefs.GetString("Prologue"));
         Assert.True(w.Runtime.Log.Contains("스토리종료"));
 
-        var again = new GameWorld();
+        var again = new TestGame();
         Prefs.SetString("Prologue", "true");
         var second = new Viewer(again, StoryPage.Story.Prologue, "Prologue");
         again.Step(5);
@@ -84,7 +84,7 @@ public class StoryPageTests
     [Fact]
     public void TheEndingViewerShowsOnlyItsLockUntilTheEndingWasSeen()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var v = new Viewer(w, StoryPage.Story.Story1, "Story1");
         w.Step();
 
@@ -104,7 +104,7 @@ public class StoryPageTests
     [Fact]
     public void TheStageViewerPlaysTheEndingOnceAndUnlocksTheMenusViewer()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var stage = new Viewer(w, StoryPage.Story.temp, "Story1");
         w.Step();
         Assert.False(stage.Panel.ActiveSelf);
@@ -122,7 +122,7 @@ public class StoryPageTests
     [Fact]
     public void ASecondEndKeepsTheWrittenPreferenceAndASeenTutorialStaysShut()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         Prefs.SetString("Prologue", "seen on 1.0");
         Prefs.SetString("Tuto", "true");
         var v = new Viewer(w, StoryPage.Story.temp, "Prologue");
@@ -138,7 +138,7 @@ public class StoryPageTests
     [Fact]
     public void APageFadesOutInTenStepsFromOneAndTheFinalPictureFadesInFromZero()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var v = new Viewer(w, StoryPage.Story.temp, "Story1", pages: 3);
         w.Step();
         v.Story.StartStory();
@@ -181,7 +181,7 @@ public class StoryPageTests
     [Fact]
     public void SkippingEndsTheStoryAtOnceAndCountsItAsSeen()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var v = new Viewer(w, StoryPage.Story.Prologue, "Prologue");
         w.Step();
         v.Story.NextBtn();

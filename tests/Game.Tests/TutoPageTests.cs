@@ -5,7 +5,7 @@ namespace ShoalRider.Game.Tests;
 
 public class TutoPageTests
 {
-    private static (TutoPage Tuto, GameObject Previous, GameObject Next, List<GameObject> Pages) Build(GameWorld w, int pages)
+    private static (TutoPage Tuto, GameObject Previous, GameObject Next, List<GameObject> Pages) Build(TestGame w, int pages)
     {
         w.Runtime.MakeCurrent();
         var panel = new GameObject("TutoPanel");
@@ -26,7 +26,7 @@ public class TutoPageTests
     [InlineData(2, true, false)]
     public void TheButtonsShowExceptAtTheirEndAndOnlyTheCurrentPageShows(int turns, bool previousShown, bool nextShown)
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (tuto, previous, next, pages) = Build(w, 3);
         w.Step();
 
@@ -40,7 +40,7 @@ public class TutoPageTests
     [Fact]
     public void ASinglePageTutorialShowsNeitherButton()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (_, previous, next, _) = Build(w, 1);
         w.Step();
         Assert.False(previous.ActiveSelf || next.ActiveSelf);
@@ -49,7 +49,7 @@ public class TutoPageTests
     [Fact]
     public void OpeningStartsAtTheFirstPageAndEndingRemembersTheTutorial()
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         var (tuto, _, _, pages) = Build(w, 3);
         tuto.GameObject.SetActive(false);
         tuto.CurrentPage = 2;

@@ -85,9 +85,9 @@ public class VersionCheckTests
         Assert.Equal(listed, found);
     }
 
-    private static (GameWorld World, CVersionCheckMgr Check, Transform Popups, TextLabel Label) Place(string url, float timeout = 5f)
+    private static (TestGame World, CVersionCheckMgr Check, Transform Popups, TextLabel Label) Place(string url, float timeout = 5f)
     {
-        var w = new GameWorld();
+        var w = new TestGame();
         w.Runtime.Version = Installed;
         w.Runtime.MakeCurrent();
         Singleton<LanguageXML>.Instance.SetLanguage("EN");
@@ -109,7 +109,7 @@ public class VersionCheckTests
     }
 
     // The page arrives on a worker thread: step frames (with a short sleep) until the check has spoken, bounded.
-    private static void StepUntilLogged(GameWorld w, Func<bool> done, float seconds = 10f)
+    private static void StepUntilLogged(TestGame w, Func<bool> done, float seconds = 10f)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done() && DateTime.UtcNow < until)
@@ -120,7 +120,7 @@ public class VersionCheckTests
         w.Step(3);
     }
 
-    private static bool WarnedWith(GameWorld w, string start) =>
+    private static bool WarnedWith(TestGame w, string start) =>
         w.Runtime.Log.History.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith(start, StringComparison.Ordinal));
 
     [Fact]
@@ -198,7 +198,8 @@ public class VersionCheckTests
     [Fact]
     public void TheNoticeWaitsForTheLanguageAndFollowsALaterChange()
     {
-        var w = new GameWorld();
+        // The title's notice, before the sign-in has settled a language.
+        var w = new TestGame(signIn: false);
         w.Runtime.MakeCurrent();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

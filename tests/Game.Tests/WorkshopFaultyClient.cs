@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using ShoalRider.Backend.Client;
+using Operations = ShoalRider.Backend.Service.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 
 /// <summary>
 /// A backend client in front of a real one that fails chosen calls on purpose: "refused" calls never
 /// reach the backend and answer ServiceUnavailable; "lost" calls are carried out and then answer Timeout,
-/// as when a reply goes missing on the way back. It counts every call by operation.
+/// as when a reply goes missing on the way back. It counts every call by operation, named as the
+/// backend's operation table names it.
 /// </summary>
 internal sealed class WorkshopFaultyClient : IBackendClient
 {
@@ -34,6 +36,18 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     }
 
     public int Calls(string operation) => _calls.GetValueOrDefault(operation);
+
+    /// <summary>Calls made until the returned scope ends are left out of <see cref="Calls"/>.</summary>
+    public IDisposable Uncounted() => new CountScope(this, new Dictionary<string, int>(_calls));
+
+    private sealed class CountScope(WorkshopFaultyClient client, Dictionary<string, int> before) : IDisposable
+    {
+        public void Dispose()
+        {
+            client._calls.Clear();
+            foreach (var (operation, count) in before) client._calls[operation] = count;
+        }
+    }
 
     public string TitleId => _inner.TitleId;
     public string? PlayerId => _inner.PlayerId;
@@ -73,33 +87,33 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     }
 
     public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Route("login-with-email", request, onSuccess, onError, _inner.LoginWithEmail);
+        Route(Operations.LoginWithEmail, request, onSuccess, onError, _inner.LoginWithEmail);
     public void RegisterPlayer(RegisterPlayerRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Route("register-player", request, onSuccess, onError, _inner.RegisterPlayer);
+        Route(Operations.RegisterPlayer, request, onSuccess, onError, _inner.RegisterPlayer);
     public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Route("login-with-custom-id", request, onSuccess, onError, _inner.LoginWithCustomId);
+        Route(Operations.LoginWithCustomId, request, onSuccess, onError, _inner.LoginWithCustomId);
     public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<BackendError> onError) =>
-        Route("get-player-profile", request, onSuccess, onError, _inner.GetPlayerProfile);
+        Route(Operations.GetPlayerProfile, request, onSuccess, onError, _inner.GetPlayerProfile);
     public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
-        Route("get-user-data", request, onSuccess, onError, _inner.GetUserData);
+        Route(Operations.GetUserData, request, onSuccess, onError, _inner.GetUserData);
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
-        Route("update-user-data", request, onSuccess, onError, _inner.UpdateUserData);
+        Route(Operations.UpdateUserData, request, onSuccess, onError, _inner.UpdateUserData);
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
-        Route("get-user-inventory", request, onSuccess, onError, _inner.GetUserInventory);
+        Route(Operations.GetUserInventory, request, onSuccess, onError, _inner.GetUserInventory);
     public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
-        Route("add-user-virtual-currency", request, onSuccess, onError, _inner.AddUserVirtualCurrency);
+        Route(Operations.AddUserVirtualCurrency, request, onSuccess, onError, _inner.AddUserVirtualCurrency);
     public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
-        Route("subtract-user-virtual-currency", request, onSuccess, onError, _inner.SubtractUserVirtualCurrency);
+        Route(Operations.SubtractUserVirtualCurrency, request, onSuccess, onError, _inner.SubtractUserVirtualCurrency);
     public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
-        Route("purchase-item", request, onSuccess, onError, _inner.PurchaseItem);
+        Route(Operations.PurchaseItem, request, onSuccess, onError, _inner.PurchaseItem);
     public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) =>
-        Route("consume-item", request, onSuccess, onError, _inner.ConsumeItem);
+        Route(Operations.ConsumeItem, request, onSuccess, onError, _inner.ConsumeItem);
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
-        Route("update-player-statistics", request, onSuccess, onError, _inner.UpdatePlayerStatistics);
+        Route(Operations.UpdatePlayerStatistics, request, onSuccess, onError, _inner.UpdatePlayerStatistics);
     public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
-        Route("get-player-statistics", request, onSuccess, onError, _inner.GetPlayerStatistics);
+        Route(Operations.GetPlayerStatistics, request, onSuccess, onError, _inner.GetPlayerStatistics);
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
-        Route("get-leaderboard", request, onSuccess, onError, _inner.GetLeaderboard);
+        Route(Operations.GetLeaderboard, request, onSuccess, onError, _inner.GetLeaderboard);
 
     public void Dispose() => _inner.Dispose();
 }

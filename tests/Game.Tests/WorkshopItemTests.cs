@@ -1,4 +1,5 @@
 using ShoalRider.Engine;
+using Operations = ShoalRider.Backend.Service.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 
@@ -60,7 +61,7 @@ public sealed class WorkshopItemTests
     {
         var piece = (item + 1).ToString();
         using var w = Open(w => w.Give(piece, pieces));
-        var purchasesBefore = w.Client.Calls("purchase-item");
+        var purchasesBefore = w.Client.Calls(Operations.PurchaseItem);
         Assert.True(w.Click("WSCraft_" + item));
         w.Settle();
         Assert.True(w.Click("WSCreateBtn"));
@@ -74,8 +75,8 @@ public sealed class WorkshopItemTests
         Assert.Equal(crafted ? 1 : 0, w.Held(item.ToString()));
         if (!crafted)
         {
-            Assert.Equal(0, w.Client.Calls("consume-item"));
-            Assert.Equal(purchasesBefore, w.Client.Calls("purchase-item"));
+            Assert.Equal(0, w.Client.Calls(Operations.ConsumeItem));
+            Assert.Equal(purchasesBefore, w.Client.Calls(Operations.PurchaseItem));
             return;
         }
         var first = w.Data.GetFirstAttack(item);
@@ -118,7 +119,7 @@ public sealed class WorkshopItemTests
         });
         w.Data.m_IsNeedle = true;
         w.Settle();
-        var writes = w.Client.Calls("update-player-statistics");
+        var writes = w.Client.Calls(Operations.UpdatePlayerStatistics);
         w.Click("WSLevelUp_Needle");
         w.Click("WSLvUpBtn");
         w.Settle();
@@ -129,8 +130,8 @@ public sealed class WorkshopItemTests
         if (notice is not null)
         {
             Assert.True(w.IsShown(notice));
-            Assert.Equal(writes, w.Client.Calls("update-player-statistics"));
-            Assert.Equal(0, w.Client.Calls("subtract-user-virtual-currency"));
+            Assert.Equal(writes, w.Client.Calls(Operations.UpdatePlayerStatistics));
+            Assert.Equal(0, w.Client.Calls(Operations.SubtractUserVirtualCurrency));
             if (notice == "WSLvFailCap") Assert.Contains("[log] Needle레벨이 10이상이므로 강화가 불가능합니다", w.Log);
             return;
         }
@@ -158,12 +159,12 @@ public sealed class WorkshopItemTests
             w.SetStats(("Shell_Attack", 31), ("Shell_Level", 4), ("Boss2", 900), ("Boss0", 1200), ("Mace_Attack", 70), ("Mace_Level", 8));
             w.Give("GO", 400);
         });
-        var writes = w.Client.Calls("update-player-statistics");
+        var writes = w.Client.Calls(Operations.UpdatePlayerStatistics);
         w.Click("WSLevelUp_Pebbles");
         w.Click("WSLvUpBtn");
         w.Settle();
 
-        Assert.Equal(writes + 1, w.Client.Calls("update-player-statistics"));
+        Assert.Equal(writes + 1, w.Client.Calls(Operations.UpdatePlayerStatistics));
         Assert.Equal((2, 12), (w.Stat("Pebbles_Level"), w.Stat("Pebbles_Attack")));
         Assert.Equal((4, 31, 8, 70, 900), (w.Stat("Shell_Level"), w.Stat("Shell_Attack"), w.Stat("Mace_Level"), w.Stat("Mace_Attack"), w.Stat("Boss2")));
         Assert.Equal(200, w.Held("GO"));

@@ -4,96 +4,41 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game.Tests;
 
 /// <summary>
-/// A headless game logged in to a backend through <see cref="WorkshopFaultyClient"/>, with its own data
-/// folder and a log it keeps: the ground of the workshop, shop and store tests. The backend is in memory,
-/// or a SQLite file in the data folder when the test must survive a restart.
+/// A <see cref="TestGame"/> signed in (as a player from Korea) through <see cref="WorkshopFaultyClient"/>,
+/// with backend helpers for arranging what the player holds: the ground of the workshop, shop and store
+/// tests. The backend is in memory, or a SQLite file in the data folder when the test must survive a
+/// restart; a second world on the same folder signs in as the same player, since the local profile lives there.
 /// </summary>
 internal sealed class WorkshopWorld : IDisposable
 {
-    private readonly List<string> _log = new();
-    private readonly bool _ownsFolder;
-
-    public WorkshopWorld(string? dataDir = null, string? customId = null, BackendClientSettings? settings = null, string language = "KR")
+    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null)
     {
-        _ownsFolder = dataDir is null;
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("shoal-workshop-").FullName;
-        CustomId = customId ?? "test-" + Guid.NewGuid().ToString("N");
-        Runtime = new Runtime(new RuntimeOptions
+        WorkshopFaultyClient? faulty = null;
+        Game = new TestGame(new GameSettings
         {
-            DataDirectory = DataDir,
-            VolatilePreferences = true,
-            ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
-            LogSink = (level, text) =>
-            {
-                lock (_log) _log.Add("[" + level.ToString().ToLowerInvariant() + "] " + text);
-            },
-        });
-        Runtime.MakeCurrent();
-        GameSettings.Current = new GameSettings { Backend = "memory" };
-        Runtime.Scenes.Register("A", () => { });
-        Runtime.Scenes.LoadImmediately("A");
-        var backend = dataDir is null ? "memory" : "embedded";
-        Client = new WorkshopFaultyClient(BackendClients.Create(backend, DataDir, settings ?? new BackendClientSettings()));
-        BackendLink.Connect(Runtime, Client);
-        Client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = CustomId, CreateAccount = true }, _ => { }, e => throw new InvalidOperationException(e.ToString()));
-        Settle();
-        Data.m_UserID = Client.PlayerId!;
-        Data.m_Language = language;
-        Singleton<LanguageXML>.Instance.SetLanguage(language);
+            Backend = dataDir is null ? "memory" : "embedded",
+            Country = "KR",
+            PlayerName = "Tester",
+            BackendClient = settings ?? new BackendClientSettings { Lockstep = true },
+        }, dataDir: dataDir, client: inner => faulty = new WorkshopFaultyClient(inner));
+        Client = faulty!;
     }
 
-    public Runtime Runtime { get; }
+    public TestGame Game { get; }
+    public Runtime Runtime => Game.Runtime;
     public WorkshopFaultyClient Client { get; }
-    public string DataDir { get; }
-    public string CustomId { get; }
+    public string DataDir => Game.DataDir;
 
-    public GameData Data => Singleton<GameData>.Instance;
+    public GameData Data => Game.Data;
 
-    public IReadOnlyList<string> Log
-    {
-        get
-        {
-            lock (_log) return _log.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Log => Game.Lines;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-    }
+    public void Step(int frames = 1) => Game.Step(frames);
 
-    /// <summary>Steps until no reply is outstanding and the settlement line is empty (or stalled), and <paramref name="until"/> holds.</summary>
-    public void Settle(Func<bool>? until = null, float maxSeconds = 10f)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(maxSeconds * 4);
-        var quiet = 0;
-        while (DateTime.UtcNow < deadline)
-        {
-            Step();
-            var settlement = Runtime.FindComponent<Settlement>();
-            var idle = Client.PendingCount == 0 && (settlement is null || settlement.IsIdle || settlement.IsStalled) && (until?.Invoke() ?? true);
-            quiet = idle ? quiet + 1 : 0;
-            // A few quiet frames in a row: routines waiting out their last short pause have finished too.
-            if (quiet > 90) return;
-            if (Client.PendingCount > 0) Thread.Sleep(1);
-        }
-        throw new TimeoutException("the world did not settle");
-    }
+    /// <summary>Settles (see <see cref="TestGame.Settle"/>) until <paramref name="until"/> holds too.</summary>
+    public void Settle(Func<bool>? until = null) => Game.Settle(until);
 
-    /// <summary>Runs one backend call to its end and hands back its result.</summary>
-    public T Call<T>(Action<Action<T>, Action<BackendError>> send) where T : class
-    {
-        T? result = null;
-        BackendError? error = null;
-        send(r => result = r, e => error = e);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (result is null && error is null && DateTime.UtcNow < deadline)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-        return result ?? throw new InvalidOperationException("backend call failed: " + error);
-    }
+    public T Call<T>(Action<Action<T>, Action<BackendError>> send) where T : class => Game.Call(send);
 
     public GetUserInventoryResult Inventory() => Call<GetUserInventoryResult>((ok, fail) => Client.GetUserInventory(new GetUserInventoryRequest(), ok, fail));
 
@@ -124,8 +69,16 @@ internal sealed class WorkshopWorld : IDisposable
             Statistics = stats.Select(s => new StatisticValue { StatisticName = s.Name, Value = s.Value }).ToList(),
         }, ok, fail));
 
-    /// <summary>Reads the backend's balances and piece counts into the player record, as the main menu does at start.</summary>
-    public void Refresh() => WalletCache.Apply(Inventory());
+    /// <summary>Lets the main menu's own start-up read the player record from the backend, then comes back to the sandbox.</summary>
+    public void Refresh()
+    {
+        // Its own progress and balance reads are the menu's, not the test's: they are not counted.
+        using (Client.Uncounted())
+        {
+            Game.Load(SceneNames.Main);
+            Game.Load(TestGame.Sandbox);
+        }
+    }
 
     public GameObject Canvas() => UiKit.Canvas("TestCanvas");
 
@@ -139,11 +92,5 @@ internal sealed class WorkshopWorld : IDisposable
 
     public bool IsShown(string objectName) => GameObject.Find(objectName) is not null;
 
-    public void Dispose()
-    {
-        BackendLink.Disconnect();
-        if (!_ownsFolder) return;
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Game.Dispose();
 }
