@@ -101,7 +101,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         HandleWindowKeys();
 
         _runtime.Step(dt, _renderer);
-        CollectAudio();
 
         if (_runtime.QuitRequested)
         {
@@ -139,19 +138,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _runtime.Log.Write(LogLevel.Error, $"Screenshot '{path}' could not be saved: {e.Message}");
             ExitCode = 1;
-        }
-    }
-
-    private void CollectAudio()
-    {
-        if (_audio is null || _runtime.Audio.Output != _audio) return;
-        try
-        {
-            _audio.Collect();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _runtime.Audio.GoSilent($"the audio device failed ({e.GetType().Name}: {e.Message}).");
         }
     }
 

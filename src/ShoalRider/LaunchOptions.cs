@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public string? Player { get; private set; }
     public string? Country { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? AudioOut { get; private set; }
     public string? Font { get; private set; }
     public bool Invincible { get; private set; }
     public string? VersionUrl { get; private set; }
@@ -40,6 +41,8 @@ public sealed class LaunchOptions
           --player NAME         the local profile's display name
           --country CC          the local profile's two-letter country (KR plays in Korean)
           --screenshot PATH     window mode: save the frame as PNG when --seconds runs out
+          --audio-out FILE.wav  write the sound mix (what the device gets) as 16-bit WAV,
+                                with or without a device; headless, the same seed, the same file
           --font PATH           a TTF/OTF font with Hangul glyphs
           --invincible          contacts cost no life
           --version-url URL     the store page whose listed version the title compares with
@@ -92,6 +95,7 @@ public sealed class LaunchOptions
                     o.Country = cc.ToUpperInvariant();
                     break;
                 case "--screenshot": o.Screenshot = Value(); break;
+                case "--audio-out": o.AudioOut = Value(); break;
                 case "--font": o.Font = Value(); break;
                 case "--invincible": o.Invincible = true; break;
                 case "--version-url":

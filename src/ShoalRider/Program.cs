@@ -82,6 +82,22 @@ if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
 if (script is not null) runtime.Input.AddFeeder(script);
 if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
 
+WavRecorder? recorder = null;
+if (options.AudioOut is { } audioOut)
+{
+    try
+    {
+        recorder = new WavRecorder(audioOut);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("shoalrider: --audio-out " + audioOut + ": " + e.Message);
+        GameSetup.Shutdown(runtime);
+        return 2;
+    }
+    runtime.Audio.Recorder = recorder;
+}
+
 var hostExit = 0;
 try
 {
@@ -105,6 +121,12 @@ catch (Exception e)
 finally
 {
     GameSetup.Shutdown(runtime);
+    if (recorder is not null)
+    {
+        runtime.Audio.Recorder = null;
+        recorder.Dispose();
+        log.Write(LogLevel.Log, $"Sound written: {Path.GetFullPath(recorder.Path)} ({recorder.Seconds:0.00} s)");
+    }
 }
 
 // The game keeps running after a component throws, but a run that had any such error is not a clean one.

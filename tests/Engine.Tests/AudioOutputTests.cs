@@ -1,44 +1,41 @@
+using System.Buffers.Binary;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Engine.Tests;
 
-/// <summary>What the mixer tells the host's output, and how a failing output turns the game silent without changing it.</summary>
+/// <summary>
+/// What the mixer hands the device and the recorder, sample by sample: volume, mute, pitch, pause and loops
+/// as rendered, the limiter, the frame lockstep, and how a failing device turns the game silent while the
+/// recorder goes on.
+/// </summary>
 public class AudioOutputTests
 {
-    /// <summary>Writes every call down as text; can be told to fail from some call on.</summary>
-    private sealed class RecordingOutput : IAudioOutput
+    /// <summary>Keeps every block it is given; can be told to fail from some block on.</summary>
+    private sealed class Capture : IAudioOutput
     {
-        public readonly List<string> Calls = new();
-        public string? FailOn;
-        private int _next = 1;
+        public readonly List<float> Samples = new();
+        public readonly List<int> BlockFrames = new();
+        public int? FailFromBlock;
 
-        private void Note(string call)
+        public void Write(ReadOnlySpan<float> frames)
         {
-            if (FailOn is not null && call.StartsWith(FailOn, StringComparison.Ordinal)) throw new InvalidOperationException("device lost");
-            Calls.Add(call);
+            if (FailFromBlock is { } n && BlockFrames.Count >= n) throw new InvalidOperationException("device lost");
+            BlockFrames.Add(frames.Length / AudioMixer.Channels);
+            Samples.AddRange(frames.ToArray());
         }
 
-        public int CreateVoice(AudioClip clip, bool loop)
-        {
-            Note($"create {clip.Name}{(loop ? " loop" : "")}");
-            return _next++;
-        }
-
-        public void Play(int voice) => Note($"play {voice}");
-        public void Pause(int voice) => Note($"pause {voice}");
-        public void Resume(int voice) => Note($"resume {voice}");
-        public void Stop(int voice) => Note($"stop {voice}");
-        public void Release(int voice) => Note($"release {voice}");
-        public void SetVolume(int voice, float volume) => Note($"volume {voice} {volume:0.##}");
-        public void SetLooping(int voice, bool loop) => Note($"loop {voice} {loop}");
+        public float[] Left() => Samples.Where((_, i) => i % 2 == 0).ToArray();
     }
 
-    private static AudioClip Clip(float seconds, string name) => new(name, 1000, 1, new float[(int)(seconds * 1000)]);
+    private const int ClipRate = 1000;
 
-    private static (TestWorld World, AudioSource Source, RecordingOutput Output) Setup()
+    private static AudioClip Constant(float seconds, float level, string name = "dc") =>
+        new(name, ClipRate, 1, Enumerable.Repeat(level, (int)MathF.Round(seconds * ClipRate)).ToArray());
+
+    private static (TestWorld World, AudioSource Source, Capture Out) Setup()
     {
         var w = new TestWorld();
-        var output = new RecordingOutput();
+        var output = new Capture();
         w.Runtime.Audio.SetOutput(output);
         var s = w.Make<AudioSource>("speaker");
         s.PlayOnAwake = false;
@@ -46,88 +43,170 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void EachVoiceIsCreatedSetAndPlayedAndAFinishedOneIsReleasedNotCut()
+    public void EachFrameDeliversItsShareOfTheSecondAndASecondAddsUpExactly()
+    {
+        var (w, _, output) = Setup();
+        w.Step(60);
+        Assert.Equal(60, output.BlockFrames.Count);
+        Assert.All(output.BlockFrames, n => Assert.Equal(AudioMixer.SampleRate / 60, n));
+        Assert.Equal(AudioMixer.SampleRate, w.Runtime.Audio.RenderedFrames);
+
+        // Uneven frames of a window still add up to the time that passed, without drift.
+        for (var i = 0; i < 100; i++) w.Runtime.Step(i % 3 == 0 ? 0.021f : 0.013f);
+        var seconds = 1.0 + 34 * 0.021 + 66 * 0.013;
+        Assert.InRange(output.BlockFrames.Sum(), seconds * AudioMixer.SampleRate - 1, seconds * AudioMixer.SampleRate + 1);
+    }
+
+    // The level a constant clip renders at: clip × volume × one-shot scale (mute 0) × master gain, same on both channels.
+    [Theory]
+    [InlineData(1f, false, 1f, 0.5f)]
+    [InlineData(0.5f, false, 1f, 0.25f)]
+    [InlineData(1f, true, 1f, 0f)]
+    [InlineData(0.8f, false, 0.5f, 0.2f)]
+    public void VolumeMuteAndTheOneShotScaleAreWhatIsRendered(float volume, bool mute, float scale, float expected)
     {
         var (w, s, output) = Setup();
-        s.Volume = 0.8f;
-        s.Clip = Clip(0.1f, "jump");
-        s.Play();
-        s.PlayOneShot(Clip(0.1f, "pop"), 0.5f);
-        w.StepSeconds(0.2f);
-        Assert.Equal(new[]
-        {
-            "create jump", "volume 1 0.8", "play 1",
-            "create pop", "volume 2 0.4", "play 2",
-            "release 2", "release 1",
-        }, output.Calls);
+        s.Volume = volume;
+        s.Mute = mute;
+        s.PlayOneShot(Constant(1f, 0.5f), scale);
+        w.StepSeconds(0.5f);
+        var level = expected * AudioMixer.MasterGain;
+        Assert.All(output.Samples, v => Assert.Equal(level, v, 5));
     }
 
     [Fact]
-    public void StopPauseMuteAndVolumeReachTheSoundingVoice()
+    public void AVolumeChangeIsRampedOverOneFrameNotStepped()
     {
-        var (_, s, output) = Setup();
-        s.Clip = Clip(5f, "music");
+        var (w, s, output) = Setup();
+        s.Clip = Constant(5f, 0.5f);
         s.Loop = true;
         s.Play();
-        output.Calls.Clear();
+        w.Step(5);
+        s.Volume = 0f;
+        w.Step(5);
+        var left = output.Left();
+        var perFrame = AudioMixer.SampleRate / 60;
+        // From full level to silence over exactly the next frame's samples, in steps far too small to click.
+        Assert.Equal(0.5f * AudioMixer.MasterGain, left[5 * perFrame - 1], 5);
+        Assert.Equal(0f, left[6 * perFrame - 1], 5);
+        Assert.True(AudioLevels.LargestStep(left) < 0.5f * AudioMixer.MasterGain / perFrame * 1.01f);
+    }
 
-        s.Mute = true;
-        s.Volume = 0.5f;
-        s.Mute = false;
-        s.Pause();
-        s.UnPause();
-        s.Stop();
-        Assert.Equal(new[]
-        {
-            "volume 1 0", "loop 1 True",
-            "volume 1 0", "loop 1 True",
-            "volume 1 0.5", "loop 1 True",
-            "pause 1", "resume 1", "stop 1",
-        }, output.Calls);
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void PitchPlaysTheClipFasterOrSlowerAndItEndsWhenItsSoundDoes(float pitch)
+    {
+        var (w, s, output) = Setup();
+        s.Pitch = pitch;
+        s.Clip = Constant(0.5f, 0.5f);
+        s.Play();
+        var framesPlaying = 0;
+        while (s.IsPlaying && framesPlaying < 600) { w.Step(); framesPlaying++; }
+        w.Step(10);
+        var sounding = output.Left().Count(v => v != 0f);
+        var expected = 0.5f / pitch * AudioMixer.SampleRate;
+        Assert.InRange(sounding, expected - AudioMixer.SampleRate / 60, expected + 2);
+        Assert.InRange(framesPlaying / 60f, 0.5f / pitch, 0.5f / pitch + 2 / 60f);
     }
 
     [Fact]
-    public void MusicAlreadyPlayingStartsOnAnOutputAttachedLater()
+    public void ALoopReadsAcrossItsEndIntoItsStartWithoutAClick()
+    {
+        // Three whole cycles of a sine that starts high: a gap or a zero at the seam would jump by 0.87.
+        const int n = 100;
+        var samples = Enumerable.Range(0, n).Select(i => MathF.Sin(2 * MathF.PI * 3 * i / n + MathF.PI / 3)).ToArray();
+        var (w, s, output) = Setup();
+        s.Clip = new AudioClip("loop", ClipRate, 1, samples);
+        s.Loop = true;
+        s.Play();
+        w.StepSeconds(1f); // ten passes through the seam
+        var left = output.Left();
+        var ordinary = AudioLevels.LargestStep(samples) * AudioMixer.MasterGain;
+        Assert.True(AudioLevels.LargestStep(left) <= ordinary * 1.001f, "the seam clicks");
+        Assert.Equal(AudioMixer.MasterGain, AudioLevels.Peak(left), 2);
+    }
+
+    [Fact]
+    public void PauseHoldsTheSoundAndUnPauseGoesOnFromTheSamePlace()
+    {
+        var (w, s, output) = Setup();
+        var ramp = Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray();
+        s.Clip = new AudioClip("ramp", ClipRate, 1, ramp);
+        s.Play();
+        w.Step(6);
+        s.Pause();
+        w.Step(6);
+        s.UnPause();
+        w.Step(6);
+        var left = output.Left();
+        var perFrame = AudioMixer.SampleRate / 60;
+        Assert.All(left.Skip(6 * perFrame).Take(6 * perFrame), v => Assert.Equal(0f, v));
+        // The first sample after the pause continues the ramp where it stopped.
+        Assert.Equal(left[6 * perFrame - 1], left[12 * perFrame], 3);
+    }
+
+    [Fact]
+    public void APileUpIsHeldUnderFullScaleAndABalancedMixIsLeftAlone()
+    {
+        var (w, s, output) = Setup();
+        s.PlayOneShot(Constant(0.5f, 0.3f));
+        w.StepSeconds(0.6f);
+        Assert.Equal(0, w.Runtime.Audio.LimitedFrames);
+        Assert.Equal(0.3f * AudioMixer.MasterGain, AudioLevels.Peak(output.Samples.ToArray()), 5);
+
+        output.Samples.Clear();
+        s.PlayOneShot(Constant(0.5f, 0.9f));
+        s.PlayOneShot(Constant(0.5f, 0.9f));
+        w.StepSeconds(0.6f);
+        var peak = AudioLevels.Peak(output.Samples.ToArray());
+        Assert.True(peak < 1f, "the mix reaches full scale");
+        Assert.InRange(peak, 0.95f, 1f);
+        Assert.True(w.Runtime.Audio.LimitedFrames > 0);
+    }
+
+    [Fact]
+    public void MusicAlreadyPlayingIsHeardFromWhereItIsOnAnOutputAttachedLater()
     {
         var w = new TestWorld();
         var s = w.Make<AudioSource>("speaker");
         s.PlayOnAwake = false;
-        s.Clip = Clip(5f, "music");
+        s.Clip = new AudioClip("ramp", ClipRate, 1, Enumerable.Range(0, 5000).Select(i => i / 5000f).ToArray());
         s.Loop = true;
         s.Play();
+        w.StepSeconds(1f);
         Assert.True(w.Runtime.Audio.Silent);
 
-        var output = new RecordingOutput();
+        var output = new Capture();
         w.Runtime.Audio.SetOutput(output);
-        Assert.Equal(new[] { "create music loop", "volume 1 1", "play 1" }, output.Calls);
+        w.Step();
+        Assert.Equal(0.2f * AudioMixer.MasterGain, output.Samples[0], 2);
 
         w.Runtime.Audio.SetOutput(null);
-        Assert.Equal("stop 1", output.Calls[^1]);
+        w.Step();
+        Assert.Single(output.BlockFrames);
         Assert.True(s.IsPlaying);
     }
 
-    [Theory]
-    [InlineData("create")]
-    [InlineData("play")]
-    [InlineData("volume")]
-    public void TheFirstFailureSilencesTheRuntimeWithOneWarningAndTheGameCarriesOn(string failingCall)
+    [Fact]
+    public void TheFirstFailureSilencesTheRuntimeWithOneWarningWhileTheRecorderAndTheGameCarryOn()
     {
         var (w, s, output) = Setup();
-        output.FailOn = failingCall;
-        s.Clip = Clip(0.2f, "jump");
-        for (var i = 0; i < 5; i++)
-        {
-            s.Play();
-            s.PlayOneShot(Clip(0.1f, "pop"));
-        }
+        var recorder = new Capture();
+        w.Runtime.Audio.Recorder = recorder;
+        output.FailFromBlock = 3;
+        s.Clip = Constant(0.2f, 0.4f);
+        s.Play();
+        w.Step(30);
 
         Assert.True(w.Runtime.Audio.Silent);
         Assert.Equal(1, w.Runtime.Log.WarningCount);
         Assert.True(w.Runtime.Log.Contains("device lost"));
-        Assert.True(s.IsPlaying);
-        w.StepSeconds(0.25f);
+        Assert.Equal(3, output.BlockFrames.Count);
+        Assert.Equal(30, recorder.BlockFrames.Count);
+        Assert.Equal(output.Samples, recorder.Samples.Take(output.Samples.Count));
         Assert.False(s.IsPlaying);
-        Assert.DoesNotContain(output.Calls, c => c.StartsWith("release", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -138,5 +217,37 @@ public class AudioOutputTests
         w.Runtime.Audio.GoSilent("no audio device (NoAudioHardwareException).");
         Assert.Equal(1, w.Runtime.Log.WarningCount);
         Assert.True(w.Runtime.Audio.Silent);
+    }
+
+    [Fact]
+    public void TheRecorderWritesA16BitStereoWaveWithItsSizesFilledIn()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "shoalrider-wav-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            using (var wav = new WavRecorder(path))
+            {
+                wav.Write(new[] { 0f, 0.5f, -0.5f, 1f });
+                wav.Write(new[] { 1.5f, -1.5f, -1f, 0.25f });
+                Assert.Equal(4, wav.FramesWritten);
+            }
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(44 + 16, bytes.Length);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+            Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(bytes, 8, 8));
+            Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));
+            Assert.Equal(AudioMixer.Channels, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)));
+            Assert.Equal(AudioMixer.SampleRate, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
+            Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
+            Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+            var pcm = Enumerable.Range(0, 8).Select(i => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i))).ToArray();
+            // Over-range samples are held at the ends of the scale, never wrapped round.
+            Assert.Equal(new short[] { 0, 16384, -16384, 32767, 32767, -32768, -32767, 8192 }, pcm);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

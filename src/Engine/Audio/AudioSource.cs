@@ -12,22 +12,16 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private bool _loop;
-    private bool _mute;
+    private float _pitch = 1f;
     private AudioVoice? _main;
 
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Loudness 0..1; changes reach voices already sounding.</summary>
+    /// <summary>Loudness 0..1; changes reach voices already sounding (ramped over one frame).</summary>
     public float Volume
     {
         get => _volume;
-        set
-        {
-            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (v == _volume) return;
-            _volume = v;
-            Mixer?.Refresh(this);
-        }
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Whether the main clip starts over when it ends; one-shots never loop.</summary>
@@ -43,16 +37,21 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Silences the source while its voices keep time, so unmuting comes back in step.</summary>
-    public bool Mute
+    public bool Mute { get; set; }
+
+    /// <summary>
+    /// Playback speed and pitch together (1 = as drawn, 2 = an octave up and twice as fast); the clip's length in
+    /// real time shrinks to match. Kept between <see cref="MinPitch"/> and <see cref="MaxPitch"/>.
+    /// </summary>
+    public float Pitch
     {
-        get => _mute;
-        set
-        {
-            if (value == _mute) return;
-            _mute = value;
-            Mixer?.Refresh(this);
-        }
+        get => _pitch;
+        set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
     }
+
+    public const float MinPitch = 0.25f;
+
+    public const float MaxPitch = 4f;
 
     public bool PlayOnAwake { get; set; } = true;
 

@@ -1,10 +1,11 @@
 namespace ShoalRider.Engine;
 
-/// <summary>One playback of a clip on behalf of an audio source: the mixer's clock for it and its output handle. Pooled.</summary>
+/// <summary>
+/// One playback of a clip on behalf of an audio source: the game's clock for it (<see cref="Time"/>, which
+/// decides when it ends) and the renderer's read head in the clip (<see cref="Position"/>). Pooled.
+/// </summary>
 internal sealed class AudioVoice
 {
-    public const int NoHandle = -1;
-
     public AudioSource Owner = null!;
     public AudioClip Clip = null!;
     public bool OneShot;
@@ -13,5 +14,13 @@ internal sealed class AudioVoice
     public float VolumeScale;
     public double Time;
     public int StartFrame;
-    public int Handle = NoHandle;
+
+    /// <summary>Read head in clip frames; runs ahead of <see cref="Time"/> by at most a frame, never behind.</summary>
+    public double Position;
+
+    /// <summary>The gain the last rendered sample had; the next block ramps from it, so volume steps never click.</summary>
+    public float Gain;
+
+    /// <summary>False until the first block: a new voice starts at its volume, not ramped up from silence.</summary>
+    public bool Rendered;
 }

@@ -10,7 +10,7 @@ namespace ShoalRider.Game;
 public static class RunSounds
 {
     /// <summary>The loudest any effect gets; the music loops peak higher.</summary>
-    public const float EffectPeak = 0.5f;
+    public const float EffectPeak = 0.3f;
 
     private static readonly Lazy<AudioClip> BeepClip = new(() => Make("beep", 0.25f, s =>
     {
