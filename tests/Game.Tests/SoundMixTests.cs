@@ -134,7 +134,7 @@ public class SoundMixTests
     public void EachMusicLoopJoinsItselfWithoutAClickAsRendered(string name)
     {
         var clip = name == "run" ? MusicLoops.Run : MusicLoops.Boss;
-        var w = new GameWorld();
+        using var w = new TestGame(signIn: false);
         var capture = new Capture();
         w.Runtime.Audio.Recorder = capture;
         var source = new GameObject("Music").AddComponent<AudioSource>();
