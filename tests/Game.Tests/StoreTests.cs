@@ -175,6 +175,39 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_pearl_grant_owed_from_before_that_arrives_before_the_store_starts_is_finished_when_it_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
+        try
+        {
+            using (var w = Open(dir, "early-player"))
+            {
+                w.Client.FailAlways("add-user-virtual-currency");
+                Buy(w, "pearl_10");
+                w.Settle(() => Singleton<Settlement>.Instance.IsStalled, 60);
+                Assert.Equal(0, w.Held("PE"));
+            }
+            using (var w = new WorkshopWorld(dir, "early-player"))
+            {
+                // The workshop opens first: the settlement grants what it owes while no store is running.
+                Singleton<Settlement>.Instance.Resume();
+                w.Settle();
+                Assert.Equal(10, w.Held("PE"));
+                Assert.Single(StoreReceipts.Open(dir).Pending);
+
+                _ = IAPManager.Instance;
+                w.Settle(() => IAPManager.Instance.IsInitialized);
+                Assert.Equal(10, w.Held("PE"));
+                Assert.Empty(StoreReceipts.Open(dir).Pending);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_second_store_manager_destroys_itself_and_the_first_stays()
     {
         using var w = Open();
