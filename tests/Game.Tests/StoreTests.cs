@@ -24,6 +24,17 @@ public sealed class StoreTests
         w.Settle();
     }
 
+    // A session whose pearl grant never gets through: the purchase stays pending in the store and owed in the ledger.
+    private static void BuyWhileGrantsFail(string dir, string player, string product)
+    {
+        using var w = Open(dir, player);
+        w.Client.FailAlways("add-user-virtual-currency");
+        Buy(w, product);
+        w.Settle(() => Singleton<Settlement>.Instance.IsStalled, 60);
+        Assert.Equal(0, w.Held("PE"));
+        Assert.Single(StoreReceipts.Open(dir).Pending);
+    }
+
     [Fact]
     public void The_catalogue_has_the_eight_products_with_their_store_ids()
     {
@@ -148,14 +159,7 @@ public sealed class StoreTests
         var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
         try
         {
-            using (var w = Open(dir, "pack-player"))
-            {
-                w.Client.FailAlways("add-user-virtual-currency");
-                Buy(w, "pearl_55");
-                w.Settle(() => Singleton<Settlement>.Instance.IsStalled, 60);
-                Assert.Equal(0, w.Held("PE"));
-                Assert.Single(StoreReceipts.Open(dir).Pending);
-            }
+            BuyWhileGrantsFail(dir, "pack-player", "pearl_55");
             using (var w = Open(dir, "pack-player"))
             {
                 w.Settle();
@@ -180,13 +184,7 @@ public sealed class StoreTests
         var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
         try
         {
-            using (var w = Open(dir, "early-player"))
-            {
-                w.Client.FailAlways("add-user-virtual-currency");
-                Buy(w, "pearl_10");
-                w.Settle(() => Singleton<Settlement>.Instance.IsStalled, 60);
-                Assert.Equal(0, w.Held("PE"));
-            }
+            BuyWhileGrantsFail(dir, "early-player", "pearl_10");
             using (var w = new WorkshopWorld(dir, "early-player"))
             {
                 // The workshop opens first: the settlement grants what it owes while no store is running.
