@@ -25,6 +25,17 @@ public sealed class StoreTests
         w.Settle();
     }
 
+    // A session whose pearl grant never gets through: the purchase stays pending in the store and owed in the ledger.
+    private static void BuyWhileGrantsFail(string dir, string product)
+    {
+        using var w = Open(dir);
+        w.Client.FailAlways(Operations.AddUserVirtualCurrency);
+        Buy(w, product);
+        w.Settle(() => Singleton<Settlement>.Instance.IsStalled);
+        Assert.Equal(0, w.Held("PE"));
+        Assert.Single(StoreReceipts.Open(dir).Pending);
+    }
+
     [Fact]
     public void The_catalogue_has_the_eight_products_with_their_store_ids()
     {
@@ -149,14 +160,7 @@ public sealed class StoreTests
         var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
         try
         {
-            using (var w = Open(dir))
-            {
-                w.Client.FailAlways(Operations.AddUserVirtualCurrency);
-                Buy(w, "pearl_55");
-                w.Settle(() => Singleton<Settlement>.Instance.IsStalled);
-                Assert.Equal(0, w.Held("PE"));
-                Assert.Single(StoreReceipts.Open(dir).Pending);
-            }
+            BuyWhileGrantsFail(dir, "pearl_55");
             using (var w = Open(dir))
             {
                 w.Settle();
@@ -167,6 +171,33 @@ public sealed class StoreTests
             {
                 w.Settle();
                 Assert.Equal(55, w.Held("PE"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_pearl_grant_owed_from_before_that_arrives_before_the_store_starts_is_finished_when_it_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("shoal-store-").FullName;
+        try
+        {
+            BuyWhileGrantsFail(dir, "pearl_10");
+            using (var w = new WorkshopWorld(dir))
+            {
+                // The workshop opens first: the settlement grants what it owes while no store is running.
+                Singleton<Settlement>.Instance.Resume();
+                w.Settle();
+                Assert.Equal(10, w.Held("PE"));
+                Assert.Single(StoreReceipts.Open(dir).Pending);
+
+                _ = IAPManager.Instance;
+                w.Settle(() => IAPManager.Instance.IsInitialized);
+                Assert.Equal(10, w.Held("PE"));
+                Assert.Empty(StoreReceipts.Open(dir).Pending);
             }
         }
         finally

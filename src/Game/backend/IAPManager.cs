@@ -130,13 +130,20 @@ public sealed class IAPManager : Component, IStoreListener
         return answer;
     }
 
-    // The store keeps the purchase until the pearls are on the backend; a transaction the ledger already
-    // knows is not granted again.
+    // The store keeps the purchase until the pearls are on the backend and is told it is finished by the
+    // entry's own watch. A transaction the ledger has granted already is not granted again; one still owed
+    // from an earlier session is watched again, so its purchase is finished when its pearls arrive.
     private PurchaseProcessingResult GrantPearls(StoreProduct product, string transactionId, int pearls)
     {
         var settlement = Singleton<Settlement>.Instance;
+        var productId = product.DefinitionId;
+        void Finished() => ConfirmPendingPurchase(productId, transactionId);
         if (settlement.Ledger is { } ledger && ledger.KnowsTransaction(transactionId))
-            return ledger.Entries.Any(e => e.Transaction == transactionId) ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
+        {
+            if (ledger.Entries.FirstOrDefault(e => e.Transaction == transactionId) is not { } owed) return PurchaseProcessingResult.Complete;
+            settlement.Attach(owed, new Settlement.Watch { Settled = Finished });
+            return PurchaseProcessingResult.Pending;
+        }
         settlement.Enqueue(new OwedLedger.Entry
         {
             Kind = OwedLedger.Flow.StorePearls,
@@ -144,8 +151,15 @@ public sealed class IAPManager : Component, IStoreListener
             GrantAmount = pearls,
             GrantUnits = 1,
             Transaction = transactionId,
-            ProductId = product.DefinitionId,
-        }, new Settlement.Watch { Settled = GetGold });
+            ProductId = productId,
+        }, new Settlement.Watch
+        {
+            Settled = () =>
+            {
+                Finished();
+                GetGold();
+            },
+        });
         return PurchaseProcessingResult.Pending;
     }
 
@@ -158,7 +172,7 @@ public sealed class IAPManager : Component, IStoreListener
     public bool HadPurchased(string productId) =>
         IsInitialized && m_StoreController!.WithId(productId) is { HasReceipt: true };
 
-    public void ConfirmPendingPurchase(string productId, string transactionId)
+    private void ConfirmPendingPurchase(string productId, string transactionId)
     {
         if (m_StoreController?.WithId(productId) is { } product) m_StoreController.ConfirmPendingPurchase(product, transactionId);
     }

@@ -12,6 +12,8 @@ namespace ShoalRider.Game;
 /// and counts the change only if the backend shows it, so a retry never grants or takes anything twice.
 /// After <see cref="FailuresBeforeStall"/> failures in a row it stops, says so through
 /// <see cref="Stalled"/>, and goes on when <see cref="Resume"/> is called or the game starts again.
+/// It calls nobody back but the <see cref="Watch"/> of an entry: what the end of an entry means to the
+/// one who asked for it (a label, a store purchase to finish) stays with them.
 /// </summary>
 public sealed class Settlement : Singleton<Settlement>
 {
@@ -74,6 +76,17 @@ public sealed class Settlement : Singleton<Settlement>
         return entry;
     }
 
+    /// <summary>
+    /// Lets whoever asked for an entry in an earlier session hear how it ends (the store, handing in again a
+    /// purchase whose grant is still owed); an entry that is watched already keeps its watch.
+    /// </summary>
+    public void Attach(OwedLedger.Entry entry, Watch watch)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(watch);
+        _watches.TryAdd(entry.Id, watch);
+    }
+
     /// <summary>Puts a job that is not kept across sessions in the same line as the entries.</summary>
     public void Run(Func<IEnumerator> work) => _jobs.AddLast(new Job(null, work));
 
@@ -120,166 +133,185 @@ public sealed class Settlement : Singleton<Settlement>
 
     private IEnumerator Settle(OwedLedger.Entry e)
     {
-        var failures = 0;
-        _watches.TryGetValue(e.Id, out var watch);
+        var progress = new Progress();
 
         // Payment first: nothing is granted for a payment the backend has not taken.
-        while (!e.IsPaid)
-        {
-            var read = ReadInventory();
-            yield return read;
-            if (!read.Succeeded)
-            {
-                if (Stall(++failures)) yield break;
-                yield return Backoff(failures);
-                continue;
-            }
-            var now = ValueOf(read.Result!, e.PayCode);
-            if (e.PayBefore is { } before)
-            {
-                e.PayBefore = null;
-                if (now <= before - e.PayAmount)
-                {
-                    MarkPaid(e, now, watch);
-                }
-                else if (_resumed.Contains(e.Id))
-                {
-                    // Asked for in an earlier session and never taken: the player did not pay, so nothing is owed.
-                    Finish(e, watch, new BackendError(BackendErrorCode.ServiceUnavailable, "the payment did not go through"));
-                    yield break;
-                }
-                else
-                {
-                    _ledger!.Save();
-                }
-                continue;
-            }
-            if (now < e.PayAmount)
-            {
-                LogPayRefused(e, InstanceOf(read.Result!, e.PayCode));
-                Finish(e, watch, new BackendError(BackendErrorCode.InsufficientFunds, "not enough " + e.PayCode));
-                yield break;
-            }
-            var instance = InstanceOf(read.Result!, e.PayCode);
-            if (IsPiece(e.PayCode)) Debug.Log(instance);
-            e.PayBefore = now;
-            _ledger!.Save();
-            var pay = Debit(e, instance);
-            yield return pay;
-            if (pay.Succeeded)
-            {
-                LogPaid(e, pay.Balance);
-                MarkPaid(e, pay.Balance, watch);
-                continue;
-            }
-            LogPayRefused(e, instance);
-            if (BackendOutcome.IsRefusal(pay.Error!))
-            {
-                Finish(e, watch, pay.Error);
-                yield break;
-            }
-            if (Stall(++failures)) yield break;
-            yield return Backoff(failures);
-        }
+        foreach (var wait in Repeat(progress, () => !e.IsPaid, inventory => PayStep(e, inventory, progress))) yield return wait;
+        if (progress.Last == StepEnd.Over) yield break;
 
         if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits == e.GrantTotal) Debug.Log("구매할개수: " + e.GrantTotal);
-        failures = 0;
-        while (e.GrantUnits > 0)
-        {
-            var read = ReadInventory();
-            yield return read;
-            if (!read.Succeeded)
-            {
-                if (Stall(++failures)) yield break;
-                yield return Backoff(failures);
-                continue;
-            }
-            var now = ValueOf(read.Result!, e.GrantCode);
-            if (e.GrantBefore is { } before)
-            {
-                // A grant went out and its answer was lost: the backend alone knows whether it arrived.
-                e.GrantBefore = null;
-                if (now >= before + e.GrantAmount) Count(e, watch, afterFailure: true);
-                _ledger!.Save();
-                continue;
-            }
-            if (e.Kind == OwedLedger.Flow.Craft)
-            {
-                if (now > 0)
-                {
-                    Count(e, watch, afterFailure: false);
-                    continue;
-                }
-                // The statistics go first, so the item never exists without its attack value and level.
-                var stats = WriteFirstStats(e);
-                yield return stats;
-                if (!stats.Succeeded)
-                {
-                    Debug.Log("값 저장실패");
-                    if (Stall(++failures)) yield break;
-                    yield return Backoff(failures);
-                    continue;
-                }
-            }
-            e.GrantBefore = now;
-            _ledger!.Save();
-            var grant = Grant(e);
-            yield return grant;
-            if (grant.Succeeded)
-            {
-                e.GrantBefore = null;
-                LogGranted(e, grant.Balance);
-                Count(e, watch, afterFailure: false);
-                failures = 0;
-            }
-            else
-            {
-                LogGrantFailed(e, grant.Error!);
-                if (Stall(++failures)) yield break;
-                yield return Backoff(failures);
-                continue;
-            }
-            if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits > 0) yield return new WaitForSecondsRealtime(PieceGap);
-        }
+        foreach (var wait in Repeat(progress, () => e.GrantUnits > 0, inventory => GrantStep(e, inventory, progress))) yield return wait;
+        if (progress.Last == StepEnd.Over) yield break;
 
         // One last look, so the counts and balances on screen are the backend's own.
         var last = ReadInventory();
         yield return last;
-        Finish(e, watch, null);
+        Finish(e, null);
     }
 
-    private void MarkPaid(OwedLedger.Entry e, int after, Watch? watch)
+    /// <summary>How a step of an entry ended, and how many failed in a row before it.</summary>
+    private sealed class Progress
+    {
+        public int Failures;
+        public StepEnd Last;
+    }
+
+    private enum StepEnd
+    {
+        /// <summary>Something was learned or changed; the next step looks at the backend again.</summary>
+        GoOn,
+        /// <summary>A request did not go through; the step is tried again after a back-off.</summary>
+        Failed,
+        /// <summary>The entry is finished (refused or not paid) or the line has stalled.</summary>
+        Over,
+    }
+
+    // Every step starts from what the backend holds now. A failed read or a failed step is one more failure
+    // in a row: after too many the line stalls, otherwise the step is tried again after a back-off. The
+    // steps' waits are passed straight through (not run as routines of their own), so each takes exactly
+    // the frames its requests take.
+    private IEnumerable<object?> Repeat(Progress progress, Func<bool> owed, Func<GetUserInventoryResult, IEnumerable<object?>> step)
+    {
+        progress.Failures = 0;
+        while (owed())
+        {
+            var read = ReadInventory();
+            yield return read;
+            progress.Last = read.Succeeded ? StepEnd.GoOn : StepEnd.Failed;
+            if (read.Succeeded)
+                foreach (var wait in step(read.Result!)) yield return wait;
+            if (progress.Last == StepEnd.Over) yield break;
+            if (progress.Last == StepEnd.GoOn) continue;
+            if (Stall(++progress.Failures))
+            {
+                progress.Last = StepEnd.Over;
+                yield break;
+            }
+            yield return Backoff(progress.Failures);
+        }
+    }
+
+    private IEnumerable<object?> PayStep(OwedLedger.Entry e, GetUserInventoryResult inventory, Progress progress)
+    {
+        var now = ValueOf(inventory, e.PayCode);
+        if (e.PayBefore is { } before)
+        {
+            e.PayBefore = null;
+            if (now <= before - e.PayAmount)
+            {
+                MarkPaid(e, now);
+            }
+            else if (_resumed.Contains(e.Id))
+            {
+                // Asked for in an earlier session and never taken: the player did not pay, so nothing is owed.
+                Finish(e, new BackendError(BackendErrorCode.ServiceUnavailable, "the payment did not go through"));
+                progress.Last = StepEnd.Over;
+            }
+            else
+            {
+                _ledger!.Save();
+            }
+            yield break;
+        }
+        if (now < e.PayAmount)
+        {
+            LogPayRefused(e, InstanceOf(inventory, e.PayCode));
+            Finish(e, new BackendError(BackendErrorCode.InsufficientFunds, "not enough " + e.PayCode));
+            progress.Last = StepEnd.Over;
+            yield break;
+        }
+        var instance = InstanceOf(inventory, e.PayCode);
+        if (IsPiece(e.PayCode)) Debug.Log(instance);
+        e.PayBefore = now;
+        _ledger!.Save();
+        var pay = Debit(e, instance);
+        yield return pay;
+        if (pay.Succeeded)
+        {
+            LogPaid(e, pay.Result);
+            MarkPaid(e, pay.Result);
+            yield break;
+        }
+        LogPayRefused(e, instance);
+        if (BackendOutcome.IsRefusal(pay.Error!))
+        {
+            Finish(e, pay.Error);
+            progress.Last = StepEnd.Over;
+            yield break;
+        }
+        progress.Last = StepEnd.Failed;
+    }
+
+    private IEnumerable<object?> GrantStep(OwedLedger.Entry e, GetUserInventoryResult inventory, Progress progress)
+    {
+        var now = ValueOf(inventory, e.GrantCode);
+        if (e.GrantBefore is { } before)
+        {
+            // A grant went out and its answer was lost: the backend alone knows whether it arrived.
+            e.GrantBefore = null;
+            if (now >= before + e.GrantAmount) Count(e, afterFailure: true);
+            _ledger!.Save();
+            yield break;
+        }
+        if (e.Kind == OwedLedger.Flow.Craft)
+        {
+            if (now > 0)
+            {
+                Count(e, afterFailure: false);
+                yield break;
+            }
+            // The statistics go first, so the item never exists without its attack value and level.
+            var stats = WriteFirstStats(e);
+            yield return stats;
+            if (!stats.Succeeded)
+            {
+                Debug.Log("값 저장실패");
+                progress.Last = StepEnd.Failed;
+                yield break;
+            }
+        }
+        e.GrantBefore = now;
+        _ledger!.Save();
+        var grant = Grant(e);
+        yield return grant;
+        if (!grant.Succeeded)
+        {
+            LogGrantFailed(e, grant.Error!);
+            progress.Last = StepEnd.Failed;
+            yield break;
+        }
+        e.GrantBefore = null;
+        LogGranted(e, grant.Result);
+        Count(e, afterFailure: false);
+        progress.Failures = 0;
+        if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits > 0) yield return new WaitForSecondsRealtime(PieceGap);
+    }
+
+    private void MarkPaid(OwedLedger.Entry e, int after)
     {
         e.Paid = true;
         e.PayBefore = null;
         _ledger!.Save();
-        watch?.Paid?.Invoke(after);
+        _watches.GetValueOrDefault(e.Id)?.Paid?.Invoke(after);
     }
 
-    private void Count(OwedLedger.Entry e, Watch? watch, bool afterFailure)
+    private void Count(OwedLedger.Entry e, bool afterFailure)
     {
         e.GrantUnits--;
         _ledger!.Save();
         var k = e.GrantTotal - e.GrantUnits;
         if (e.Kind == OwedLedger.Flow.BuyPieces)
             Debug.Log(afterFailure ? e.GrantCode + "실패->구매성공, " : e.GrantCode + "구매성공, " + k + "/" + e.GrantTotal);
-        watch?.Granted?.Invoke(k);
+        _watches.GetValueOrDefault(e.Id)?.Granted?.Invoke(k);
     }
 
-    private void Finish(OwedLedger.Entry e, Watch? watch, BackendError? refusal)
+    private void Finish(OwedLedger.Entry e, BackendError? refusal)
     {
         _ledger!.Remove(e);
-        _watches.Remove(e.Id);
+        _watches.Remove(e.Id, out var watch);
         _resumed.Remove(e.Id);
-        if (refusal is null)
-        {
-            if (e.Transaction.Length > 0) IAPManager.Instance.ConfirmPendingPurchase(e.ProductId, e.Transaction);
-            watch?.Settled?.Invoke();
-        }
-        else
-        {
-            watch?.Refused?.Invoke(refusal);
-        }
+        if (refusal is null) watch?.Settled?.Invoke();
+        else watch?.Refused?.Invoke(refusal);
     }
 
     private bool Stall(int failures)
@@ -305,9 +337,9 @@ public sealed class Settlement : Singleton<Settlement>
         return call;
     }
 
-    private static BalanceCall Debit(OwedLedger.Entry e, string instance)
+    private static BackendCall<int> Debit(OwedLedger.Entry e, string instance)
     {
-        var call = new BalanceCall();
+        var call = new BackendCall<int>();
         if (IsPiece(e.PayCode))
             BackendLink.Client.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = e.PayAmount },
                 r => call.Ok(r.RemainingUses), call.Fail);
@@ -317,9 +349,9 @@ public sealed class Settlement : Singleton<Settlement>
         return call;
     }
 
-    private static BalanceCall Grant(OwedLedger.Entry e)
+    private static BackendCall<int> Grant(OwedLedger.Entry e)
     {
-        var call = new BalanceCall();
+        var call = new BackendCall<int>();
         if (IsCurrency(e.GrantCode))
             BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount },
                 r => call.Ok(r.Balance), call.Fail);
@@ -396,27 +428,5 @@ public sealed class Settlement : Singleton<Settlement>
         foreach (var item in inventory.Inventory)
             if (item.ItemId == code) found = item.ItemInstanceId;
         return found;
-    }
-
-    /// <summary>A change request whose answer is a balance or a remaining count.</summary>
-    private sealed class BalanceCall : IYieldInstruction
-    {
-        public int Balance { get; private set; }
-        public BackendError? Error { get; private set; }
-        public bool Done { get; private set; }
-        public bool Succeeded => Done && Error is null;
-        public bool KeepWaiting => !Done;
-
-        public void Ok(int balance)
-        {
-            Balance = balance;
-            Done = true;
-        }
-
-        public void Fail(BackendError error)
-        {
-            Error = error;
-            Done = true;
-        }
     }
 }
