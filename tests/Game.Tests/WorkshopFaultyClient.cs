@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 
 namespace ShoalRider.Game.Tests;
 
