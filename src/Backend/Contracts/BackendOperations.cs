@@ -8,7 +8,7 @@ namespace ShoalRider.Backend.Contracts;
 /// </summary>
 public static class BackendOperations
 {
-    /// <param name="NeedsSession">True when the call acts as a logged-in player (the logins do not).</param>
+    /// <summary>One row: the wire name, the request and result classes, and whether the call acts as a logged-in player (the logins do not).</summary>
     public sealed record Operation(string Name, Type RequestType, Type ResultType, bool NeedsSession);
 
     private static Operation Login<TReq>(string name) where TReq : class =>
