@@ -4,6 +4,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Server;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
-using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Contracts;
+using ShoalRider.Backend.Postgres;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -131,11 +132,11 @@ public static class BackendServer
         }
         try
         {
-            result = op.Invoke(service, BearerTicket(context.Request), request);
+            result = service.Invoke(op.Name, BearerTicket(context.Request), request);
         }
         catch (BackendException e)
         {
-            await RefuseAsync(context, StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
+            await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;
         }
 #pragma warning disable CA1031 // The client gets a fixed message; the fault itself goes to the server's log.
@@ -178,19 +179,6 @@ public static class BackendServer
         var header = request.Headers.Authorization.ToString();
         return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
     }
-
-    internal static int StatusOf(BackendErrorCode code) => code switch
-    {
-        BackendErrorCode.NotAuthenticated => 401,
-        BackendErrorCode.NotAuthorized => 403,
-        BackendErrorCode.NotFound => 404,
-        BackendErrorCode.RequestTooLarge => 413,
-        BackendErrorCode.EmailAddressNotAvailable or BackendErrorCode.UsernameNotAvailable
-            or BackendErrorCode.InsufficientFunds or BackendErrorCode.NoRemainingUses => 409,
-        BackendErrorCode.ServiceUnavailable => 503,
-        BackendErrorCode.InternalError => 500,
-        _ => 400,
-    };
 
     private static Task RefuseAsync(HttpContext context, int status, BackendErrorCode code, string message)
     {

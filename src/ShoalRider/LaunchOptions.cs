@@ -1,8 +1,12 @@
 using System.Globalization;
+using ShoalRider.Backend.Client;
 
 namespace ShoalRider;
 
-/// <summary>The command line of the game, parsed and checked; a mistake becomes a <see cref="UsageException"/> (exit code 2).</summary>
+/// <summary>
+/// The command line of the game, parsed and checked; a mistake becomes a <see cref="UsageException"/> (exit code 2).
+/// Every option is one entry of <see cref="All"/>: the parser reads it from there and the usage text is written from it.
+/// </summary>
 public sealed class LaunchOptions
 {
     public bool Headless { get; private set; }
@@ -13,7 +17,7 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     public string? LogPath { get; private set; }
     public string? DataDir { get; private set; }
-    public string Backend { get; private set; } = "embedded";
+    public string Backend { get; private set; } = BackendTarget.EmbeddedName;
     public string? Player { get; private set; }
     public string? Country { get; private set; }
     public string? Screenshot { get; private set; }
@@ -23,32 +27,46 @@ public sealed class LaunchOptions
     public string? VersionUrl { get; private set; }
     public bool Help { get; private set; }
 
-    public const string Usage = """
-        Shoal Rider — a turtle, five bosses and the deep sea.
+    /// <summary>One option: its name, the placeholder of its value (none for a switch), its usage lines, and how its value is read.</summary>
+    public sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Read, string? Alias = null);
 
-        usage: ShoalRider [options]
-          --headless            no window; frames of exactly 1/60 s, as fast as the CPU allows
-          --scene NAME          sign in as the title would, without showing it, then open scene NAME
-          --seconds N           quit after N seconds of real frame time
-          --autoplay            a built-in pilot plays (through the gaps, towards attack bubbles)
-          --input FILE          scripted input: lines "AT_SECONDS ACTION ARG" with actions
-                                down, up, tap, hold SECONDS, key NAME, click OBJECT_NAME
-          --seed N              seeds every random draw (the run is then reproducible)
-          --log PATH | -        write every debug-log entry ("[log] …", "[warning] …", "[error] …")
-          --data-dir DIR        where preferences, saves, the profile, logs and the database live
-          --backend KIND        embedded (default: a database in the data folder), memory,
-                                or http://HOST:PORT of a backend server
-          --player NAME         the local profile's display name
-          --country CC          the local profile's two-letter country (KR plays in Korean)
-          --screenshot PATH     window mode: save the frame as PNG when --seconds runs out
-          --audio-out FILE.wav  write the sound mix (what the device gets) as 16-bit WAV,
-                                with or without a device; headless, the same seed, the same file
-          --font PATH           a TTF/OTF font with Hangul glyphs
-          --invincible          contacts cost no life
-          --version-url URL     the store page whose listed version the title compares with
-                                this one (an update notice when they differ); none skips it
-          --help                this text
-        """;
+    private static Option Switch(string name, string help, Action<LaunchOptions> set, string? alias = null) =>
+        new(name, null, help, (o, _) => set(o), alias);
+
+    private static Option Valued(string name, string value, string help, Action<LaunchOptions, string> read) =>
+        new(name, value, help, read);
+
+    /// <summary>Every option, in the order the usage text lists them; a help text's line breaks are kept.</summary>
+    public static readonly IReadOnlyList<Option> All =
+    [
+        Switch("--headless", "no window; frames of exactly 1/60 s, as fast as the CPU allows", o => o.Headless = true),
+        Valued("--scene", "NAME", "sign in as the title would, without showing it, then open scene NAME", (o, v) => o.Scene = v),
+        Valued("--seconds", "N", "quit after N seconds of real frame time", (o, v) => o.Seconds = PositiveSeconds(v)),
+        Switch("--autoplay", "a built-in pilot plays (through the gaps, towards attack bubbles)", o => o.Autoplay = true),
+        Valued("--input", "FILE", "scripted input: lines \"AT_SECONDS ACTION ARG\" with actions\n"
+            + "down, up, tap, hold SECONDS, key NAME, click OBJECT_NAME", (o, v) => o.InputFile = v),
+        Valued("--seed", "N", "seeds every random draw (the run is then reproducible)", (o, v) => o.Seed = WholeNumber(v)),
+        Valued("--log", "PATH | -", "write every debug-log entry (\"[log] …\", \"[warning] …\", \"[error] …\")", (o, v) => o.LogPath = v),
+        Valued("--data-dir", "DIR", "where preferences, saves, the profile, logs and the database live", (o, v) => o.DataDir = v),
+        Valued("--backend", "KIND", "embedded (default: a database in the data folder), memory,\n"
+            + "or http://HOST:PORT of a backend server", (o, v) => o.Backend = BackendOption(v)),
+        Valued("--player", "NAME", "the local profile's display name", (o, v) => o.Player = v),
+        Valued("--country", "CC", "the local profile's two-letter country (KR plays in Korean)", (o, v) => o.Country = CountryCode(v)),
+        Valued("--screenshot", "PATH", "window mode: save the frame as PNG when --seconds runs out", (o, v) => o.Screenshot = v),
+        Valued("--audio-out", "FILE.wav", "write the sound mix (what the device gets) as 16-bit WAV,\n"
+            + "with or without a device; headless, the same seed, the same file", (o, v) => o.AudioOut = v),
+        Valued("--font", "PATH", "a TTF/OTF font with Hangul glyphs", (o, v) => o.Font = v),
+        Switch("--invincible", "contacts cost no life", o => o.Invincible = true),
+        Valued("--version-url", "URL", "the store page whose listed version the title compares with\n"
+            + "this one (an update notice when they differ); none skips it", (o, v) => o.VersionUrl = HttpAddress(v)),
+        Switch("--help", "this text", o => o.Help = true, alias: "-h"),
+    ];
+
+    private static readonly Dictionary<string, Option> ByName = IndexByName();
+
+    private const int HelpColumn = 24;
+
+    public static readonly string Usage = WriteUsage();
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,57 +74,14 @@ public sealed class LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value()
+            if (!ByName.TryGetValue(arg, out var option)) throw new UsageException("Unknown option '" + arg + "'.");
+            if (option.Value is null)
             {
-                if (i + 1 >= args.Count) throw new UsageException(arg + " needs a value.");
-                return args[++i];
+                option.Read(o, "");
+                continue;
             }
-            switch (arg)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--scene": o.Scene = Value(); break;
-                case "--seconds":
-                    var s = Value();
-                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs <= 0 || double.IsInfinity(secs))
-                        throw new UsageException("--seconds needs a positive number, not '" + s + "'.");
-                    o.Seconds = secs;
-                    break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--input": o.InputFile = Value(); break;
-                case "--seed":
-                    var seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                        throw new UsageException("--seed needs a whole number, not '" + seed + "'.");
-                    o.Seed = n;
-                    break;
-                case "--log": o.LogPath = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
-                case "--backend":
-                    var b = Value();
-                    if (b != "embedded" && b != "memory" && !IsHttpAddress(b))
-                        throw new UsageException("--backend takes embedded, memory or http://HOST:PORT, not '" + b + "'.");
-                    o.Backend = b;
-                    break;
-                case "--player": o.Player = Value(); break;
-                case "--country":
-                    var cc = Value();
-                    if (cc.Length != 2 || !cc.All(char.IsAsciiLetter))
-                        throw new UsageException("--country needs a two-letter country code such as KR or US, not '" + cc + "'.");
-                    o.Country = cc.ToUpperInvariant();
-                    break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--audio-out": o.AudioOut = Value(); break;
-                case "--font": o.Font = Value(); break;
-                case "--invincible": o.Invincible = true; break;
-                case "--version-url":
-                    var url = Value();
-                    if (!IsHttpAddress(url))
-                        throw new UsageException("--version-url needs an http:// or https:// address, not '" + url + "'.");
-                    o.VersionUrl = url;
-                    break;
-                case "--help" or "-h": o.Help = true; break;
-                default: throw new UsageException("Unknown option '" + arg + "'.");
-            }
+            if (i + 1 >= args.Count) throw new UsageException(arg + " needs a value.");
+            option.Read(o, args[++i]);
         }
         if (o.Screenshot is not null && o.Headless)
             throw new UsageException("--screenshot needs the window; leave out --headless.");
@@ -115,8 +90,58 @@ public sealed class LaunchOptions
         return o;
     }
 
-    private static bool IsHttpAddress(string s) =>
-        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
+    private static double PositiveSeconds(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0 && !double.IsInfinity(secs)
+            ? secs
+            : throw new UsageException("--seconds needs a positive number, not '" + s + "'.");
+
+    private static int WholeNumber(string seed) =>
+        int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException("--seed needs a whole number, not '" + seed + "'.");
+
+    // The factory that opens the backend reads the value by this same rule, so a value passed here opens.
+    private static string BackendOption(string b) =>
+        BackendTarget.TryParse(b, out _, out var error) ? b : throw new UsageException(error);
+
+    private static string CountryCode(string cc) =>
+        cc.Length == 2 && cc.All(char.IsAsciiLetter)
+            ? cc.ToUpperInvariant()
+            : throw new UsageException("--country needs a two-letter country code such as KR or US, not '" + cc + "'.");
+
+    private static string HttpAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0
+            ? url
+            : throw new UsageException("--version-url needs an http:// or https:// address, not '" + url + "'.");
+
+    private static Dictionary<string, Option> IndexByName()
+    {
+        var byName = new Dictionary<string, Option>(StringComparer.Ordinal);
+        foreach (var option in All)
+        {
+            byName.Add(option.Name, option);
+            if (option.Alias is not null) byName.Add(option.Alias, option);
+        }
+        return byName;
+    }
+
+    private static string WriteUsage()
+    {
+        var lines = new List<string>
+        {
+            "Shoal Rider — a turtle, five bosses and the deep sea.",
+            "",
+            "usage: ShoalRider [options]",
+        };
+        foreach (var option in All)
+        {
+            var help = option.Help.Split('\n');
+            var head = "  " + option.Name + (option.Value is null ? "" : " " + option.Value);
+            lines.Add(head.PadRight(HelpColumn - 2) + "  " + help[0]);
+            lines.AddRange(help.Skip(1).Select(more => new string(' ', HelpColumn) + more));
+        }
+        return string.Join("\n", lines);
+    }
 
     /// <summary>The platform's usual place for an application's data.</summary>
     public static string DefaultDataDir()
@@ -131,7 +156,7 @@ public sealed class LaunchOptions
     }
 }
 
-/// <summary>A command-line mistake: the message is shown with a hint and the program exits with code 2.</summary>
+/// <summary>A command-line mistake: the message is shown on one line with a hint and the program exits with code 2.</summary>
 public sealed class UsageException : Exception
 {
     public UsageException(string message) : base(message) { }

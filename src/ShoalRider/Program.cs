@@ -11,8 +11,7 @@ try
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine("shoalrider: " + e.Message);
-    Console.Error.WriteLine("Try --help for the options.");
+    Console.Error.WriteLine("shoalrider: " + e.Message + " Try --help for the options.");
     return 2;
 }
 if (options.Help)
@@ -60,47 +59,44 @@ var runtime = new Runtime(new RuntimeOptions
     Version = typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0",
 };
 
-GameSetup.Install(runtime, new GameSettings
-{
-    Backend = options.Backend,
-    // Headless runs take replies in send order so that a seeded run repeats line for line.
-    BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = options.Headless },
-    PlayerName = options.Player,
-    Country = options.Country,
-    Invincible = options.Invincible,
-    Autoplay = options.Autoplay,
-    StartScene = options.Scene,
-    VersionUrl = options.VersionUrl,
-});
-if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
-{
-    Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
-    // Install already opened the backend (the embedded database file among it).
-    GameSetup.Shutdown(runtime);
-    return 2;
-}
-if (script is not null) runtime.Input.AddFeeder(script);
-if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
-
 WavRecorder? recorder = null;
-if (options.AudioOut is { } audioOut)
-{
-    try
-    {
-        recorder = new WavRecorder(audioOut);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine("shoalrider: --audio-out " + audioOut + ": " + e.Message);
-        GameSetup.Shutdown(runtime);
-        return 2;
-    }
-    runtime.Audio.Recorder = recorder;
-}
-
 var hostExit = 0;
+// From here on the backend may be open (the embedded database file among it): every way out closes it.
 try
 {
+    GameSetup.Install(runtime, new GameSettings
+    {
+        Backend = options.Backend,
+        // Headless runs take replies in send order so that a seeded run repeats line for line.
+        BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = options.Headless },
+        PlayerName = options.Player,
+        Country = options.Country,
+        Invincible = options.Invincible,
+        Autoplay = options.Autoplay,
+        StartScene = options.Scene,
+        VersionUrl = options.VersionUrl,
+    });
+    if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
+    {
+        Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
+        return 2;
+    }
+    if (script is not null) runtime.Input.AddFeeder(script);
+    if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
+    if (options.AudioOut is { } audioOut)
+    {
+        try
+        {
+            recorder = new WavRecorder(audioOut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("shoalrider: --audio-out " + audioOut + ": " + e.Message);
+            return 2;
+        }
+        runtime.Audio.Recorder = recorder;
+    }
+
     GameSetup.Begin(runtime);
     if (options.Headless)
         HeadlessLoop.Run(runtime, options.Seconds);

@@ -1,4 +1,5 @@
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using static ShoalRider.Backend.Tests.Harness;
 
 namespace ShoalRider.Backend.Tests;

@@ -1,4 +1,5 @@
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 
 namespace ShoalRider.Backend.Tests;
 

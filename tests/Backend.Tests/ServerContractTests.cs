@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Postgres;
 using ShoalRider.Backend.Server;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;

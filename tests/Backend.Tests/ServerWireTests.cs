@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Server;
 
 namespace ShoalRider.Backend.Tests;

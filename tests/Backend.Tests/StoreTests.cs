@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 using static ShoalRider.Backend.Tests.Harness;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using static ShoalRider.Backend.Tests.Harness;
 
 namespace ShoalRider.Backend.Tests;

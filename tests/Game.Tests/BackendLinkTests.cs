@@ -1,4 +1,5 @@
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Game;
 
 namespace ShoalRider.Game.Tests;
@@ -13,7 +14,7 @@ public sealed class BackendLinkTests
     {
         var world = new TestGame();
         var old = new WorkshopFaultyClient(BackendClients.Create("memory", world.Runtime.Options.DataDirectory, new BackendClientSettings()));
-        old.FailAlways(ShoalRider.Backend.Service.BackendOperations.GetPlayerStatistics);
+        old.FailAlways(ShoalRider.Backend.Contracts.BackendOperations.GetPlayerStatistics);
         BackendLink.Connect(world.Runtime, old);
         var answered = 0;
         try

@@ -1,7 +1,7 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Engine;
 using Fault = ShoalRider.Game.Tests.WorkshopFault;
-using Operations = ShoalRider.Backend.Service.BackendOperations;
+using Operations = ShoalRider.Backend.Contracts.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 

@@ -1,5 +1,5 @@
 using ShoalRider.Engine;
-using Operations = ShoalRider.Backend.Service.BackendOperations;
+using Operations = ShoalRider.Backend.Contracts.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using ShoalRider.Backend.Client;
-using Operations = ShoalRider.Backend.Service.BackendOperations;
+using ShoalRider.Backend.Contracts;
+using Operations = ShoalRider.Backend.Contracts.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 

@@ -1,5 +1,5 @@
 using ShoalRider.Engine;
-using Operations = ShoalRider.Backend.Service.BackendOperations;
+using Operations = ShoalRider.Backend.Contracts.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 
@@ -43,8 +43,8 @@ public sealed class WorkshopItemTests
         using var w = Open(w =>
         {
             w.SetStats(("Pebbles_Attack", 16), ("Pebbles_Level", 4));
-            w.Call<ShoalRider.Backend.Client.UpdateUserDataResult>((ok, fail) => w.Client.UpdateUserData(
-                new ShoalRider.Backend.Client.UpdateUserDataRequest { Data = new() { ["EqItem"] = "Needle" } }, ok, fail));
+            w.Call<ShoalRider.Backend.Contracts.UpdateUserDataResult>((ok, fail) => w.Client.UpdateUserData(
+                new ShoalRider.Backend.Contracts.UpdateUserDataRequest { Data = new() { ["EqItem"] = "Needle" } }, ok, fail));
         });
         Assert.Equal(1, w.Held("Pebbles"));
         Assert.Equal(4, w.Stat("Pebbles_Level"));

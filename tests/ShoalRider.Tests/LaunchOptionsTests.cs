@@ -35,6 +35,7 @@ public class LaunchOptionsTests
     [InlineData("--seed", "1.5")]
     [InlineData("--backend", "sqlite")]
     [InlineData("--backend", "ftp://host")]
+    [InlineData("--backend", "http://127.0.0.1:5999/api")]
     [InlineData("--country", "KOR")]
     [InlineData("--country", "1A")]
     [InlineData("--headless", "--seconds", "1", "--screenshot", "a.png")]

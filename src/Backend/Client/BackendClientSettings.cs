@@ -1,4 +1,5 @@
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Service;
 
 namespace ShoalRider.Backend.Client;

@@ -8,31 +8,25 @@ public static class BackendClients
 {
     public const string EmbeddedFileName = "backend.db";
 
-    /// <param name="backendOption"><c>embedded</c> (SQLite <c>backend.db</c> in <paramref name="dataDir"/>), <c>memory</c>, or <c>http://HOST:PORT</c>.</param>
+    /// <param name="backendOption">What <see cref="BackendTarget"/> reads: <c>embedded</c> (SQLite <c>backend.db</c> in <paramref name="dataDir"/>), <c>memory</c>, or <c>http://HOST:PORT</c>.</param>
+    /// <param name="dataDir">The data folder of an embedded backend.</param>
+    /// <param name="settings">How the client behaves.</param>
     /// <exception cref="ArgumentException">The option is none of these.</exception>
     public static IBackendClient Create(string backendOption, string dataDir, BackendClientSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        var option = (backendOption ?? "").Trim();
-        if (option.Equals("embedded", StringComparison.OrdinalIgnoreCase))
+        var target = BackendTarget.Parse(backendOption);
+        switch (target.Kind)
         {
-            ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
-            var store = SqliteBackendStore.OpenFile(Path.Combine(dataDir, EmbeddedFileName));
-            return new InProcessBackendClient(new BackendService(store, settings.Title, settings.Service), settings);
+            case BackendKind.Embedded:
+                ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+                var store = SqliteBackendStore.OpenFile(Path.Combine(dataDir, EmbeddedFileName));
+                return new InProcessBackendClient(new BackendService(store, settings.Title, settings.Service), settings);
+            case BackendKind.Memory:
+                return new InProcessBackendClient(new BackendService(SqliteBackendStore.OpenInMemory(), settings.Title, settings.Service), settings);
+            default:
+                return new HttpBackendClient(target.Server!, settings);
         }
-        if (option.Equals("memory", StringComparison.OrdinalIgnoreCase))
-        {
-            return new InProcessBackendClient(new BackendService(SqliteBackendStore.OpenInMemory(), settings.Title, settings.Service), settings);
-        }
-        if (Uri.TryCreate(option, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && uri.Host.Length > 0 && uri.AbsolutePath == "/" && uri.Query.Length == 0)
-        {
-            return new HttpBackendClient(uri, settings);
-        }
-        throw new ArgumentException(
-            "--backend must be 'embedded', 'memory' or a server address such as http://127.0.0.1:5080; got '" + backendOption + "'",
-            nameof(backendOption));
     }
 }

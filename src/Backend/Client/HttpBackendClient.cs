@@ -1,7 +1,7 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using ShoalRider.Backend.Contracts;
 
 namespace ShoalRider.Backend.Client;
 
@@ -23,7 +23,7 @@ public sealed class HttpBackendClient : QueuedBackendClient
 
     protected override async Task<object> ExecuteAsync(string operation, object request, string? sessionTicket, CancellationToken cancellation)
     {
-        var resultType = Service.BackendOperations.ByName[operation].ResultType;
+        var resultType = BackendOperations.ByName[operation].ResultType;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         timeout.CancelAfter(Settings.RequestTimeout);
         using var message = new HttpRequestMessage(HttpMethod.Post, new Uri("v1/" + operation, UriKind.Relative))
@@ -66,7 +66,7 @@ public sealed class HttpBackendClient : QueuedBackendClient
                 {
                     // Not our server's refusal (a proxy page, say); the status decides below.
                 }
-                var code = body is not null && Enum.TryParse<BackendErrorCode>(body.Code, ignoreCase: false, out var parsed) ? parsed : CodeOf(response.StatusCode);
+                var code = body is not null && Enum.TryParse<BackendErrorCode>(body.Code, ignoreCase: false, out var parsed) ? parsed : BackendErrorStatus.CodeOf(status);
                 throw new BackendException(code, body?.Message ?? response.ReasonPhrase ?? "refused") { HttpStatus = status };
             }
             catch (JsonException e)
@@ -79,16 +79,6 @@ public sealed class HttpBackendClient : QueuedBackendClient
             }
         }
     }
-
-    private static BackendErrorCode CodeOf(HttpStatusCode status) => status switch
-    {
-        HttpStatusCode.Unauthorized => BackendErrorCode.NotAuthenticated,
-        HttpStatusCode.Forbidden => BackendErrorCode.NotAuthorized,
-        HttpStatusCode.RequestEntityTooLarge => BackendErrorCode.RequestTooLarge,
-        HttpStatusCode.NotFound => BackendErrorCode.NotFound,
-        >= HttpStatusCode.InternalServerError => BackendErrorCode.ServiceUnavailable,
-        _ => BackendErrorCode.Unknown,
-    };
 
     protected override void Dispose(bool disposing)
     {

@@ -1,3 +1,5 @@
+using ShoalRider.Backend.Contracts;
+
 namespace ShoalRider.Backend.Client;
 
 /// <summary>

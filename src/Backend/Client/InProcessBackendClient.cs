@@ -21,7 +21,7 @@ public sealed class InProcessBackendClient : QueuedBackendClient
     public BackendService Service => _service;
 
     protected override Task<object> ExecuteAsync(string operation, object request, string? sessionTicket, CancellationToken cancellation) =>
-        Task.FromResult(BackendOperations.ByName[operation].Invoke(_service, sessionTicket, request));
+        Task.FromResult(_service.Invoke(operation, sessionTicket, request));
 
     protected override void Dispose(bool disposing)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using ShoalRider.Backend.Contracts;
 
 namespace ShoalRider.Backend.Client;
 
@@ -67,53 +68,53 @@ public abstract class QueuedBackendClient : IBackendClient
     public void LoginWithEmail(LoginWithEmailRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
         if (request is not null) request.TitleId ??= TitleId;
-        Send(Service.BackendOperations.LoginWithEmail, request, onSuccess, onError, isLogin: true);
+        Send(BackendOperations.LoginWithEmail, request, onSuccess, onError, isLogin: true);
     }
 
     public void RegisterPlayer(RegisterPlayerRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
         if (request is not null) request.TitleId ??= TitleId;
-        Send(Service.BackendOperations.RegisterPlayer, request, onSuccess, onError, isLogin: true);
+        Send(BackendOperations.RegisterPlayer, request, onSuccess, onError, isLogin: true);
     }
 
     public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
         if (request is not null) request.TitleId ??= TitleId;
-        Send(Service.BackendOperations.LoginWithCustomId, request, onSuccess, onError, isLogin: true);
+        Send(BackendOperations.LoginWithCustomId, request, onSuccess, onError, isLogin: true);
     }
 
     public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.GetPlayerProfile, request, onSuccess, onError);
+        Send(BackendOperations.GetPlayerProfile, request, onSuccess, onError);
 
     public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.GetUserData, request, onSuccess, onError);
+        Send(BackendOperations.GetUserData, request, onSuccess, onError);
 
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.UpdateUserData, request, onSuccess, onError);
+        Send(BackendOperations.UpdateUserData, request, onSuccess, onError);
 
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.GetUserInventory, request, onSuccess, onError);
+        Send(BackendOperations.GetUserInventory, request, onSuccess, onError);
 
     public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.AddUserVirtualCurrency, request, onSuccess, onError);
+        Send(BackendOperations.AddUserVirtualCurrency, request, onSuccess, onError);
 
     public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.SubtractUserVirtualCurrency, request, onSuccess, onError);
+        Send(BackendOperations.SubtractUserVirtualCurrency, request, onSuccess, onError);
 
     public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.PurchaseItem, request, onSuccess, onError);
+        Send(BackendOperations.PurchaseItem, request, onSuccess, onError);
 
     public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.ConsumeItem, request, onSuccess, onError);
+        Send(BackendOperations.ConsumeItem, request, onSuccess, onError);
 
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.UpdatePlayerStatistics, request, onSuccess, onError);
+        Send(BackendOperations.UpdatePlayerStatistics, request, onSuccess, onError);
 
     public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.GetPlayerStatistics, request, onSuccess, onError);
+        Send(BackendOperations.GetPlayerStatistics, request, onSuccess, onError);
 
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
-        Send(Service.BackendOperations.GetLeaderboard, request, onSuccess, onError);
+        Send(BackendOperations.GetLeaderboard, request, onSuccess, onError);
 
     private int DispatchInSendOrder()
     {

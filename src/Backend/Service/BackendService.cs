@@ -1,6 +1,6 @@
 using System.Globalization;
-using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Stores;
 
 namespace ShoalRider.Backend.Service;

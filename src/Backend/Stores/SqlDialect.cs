@@ -1,14 +1,14 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 
 namespace ShoalRider.Backend.Stores;
 
 /// <summary>
-/// What differs between the two SQL engines: the schema text of each migration, how a
-/// submission number is drawn, and how a unique-constraint failure is recognised.
+/// What differs between the SQL engines a store runs on: the schema text of each migration,
+/// how a submission number is drawn, and how a unique-constraint failure is recognised.
+/// Public so that a store engine kept in its own assembly (PostgreSQL) shares the schema.
 /// </summary>
-internal abstract class SqlDialect
+public abstract class SqlDialect
 {
     public abstract string NextSequenceSql { get; }
 
@@ -69,24 +69,8 @@ internal sealed class SqliteDialect : SqlDialect
         e is SqliteException { SqliteErrorCode: 19 } ? FieldOf(e.Message) : null;
 }
 
-internal sealed class PostgresDialect : SqlDialect
-{
-    public static readonly PostgresDialect Instance = new();
-
-    // A sequence, not a counter row: a row would make every statistics write of every player queue on one lock.
-    public override string NextSequenceSql => "SELECT nextval('submission_seq')";
-
-    public override IReadOnlyList<(int Version, string[] Statements)> Migrations { get; } =
-    [
-        (1, [.. SchemaV1, "CREATE SEQUENCE submission_seq"]),
-    ];
-
-    public override string? UniqueViolationField(DbException e) =>
-        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } pg ? FieldOf(pg.ConstraintName ?? pg.MessageText) : null;
-}
-
 /// <summary>Applies the dialect's pending migrations inside the caller's transaction.</summary>
-internal static class SchemaMigrator
+public static class SchemaMigrator
 {
     public const string VersionTable = "schema_migrations";
 

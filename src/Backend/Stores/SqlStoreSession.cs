@@ -8,7 +8,7 @@ namespace ShoalRider.Backend.Stores;
 /// reaches the database as a parameter, never spliced into the text. The session runs inside
 /// a transaction its store opened; it never commits itself.
 /// </summary>
-internal sealed class SqlStoreSession : IStoreSession
+public sealed class SqlStoreSession : IStoreSession
 {
     private readonly DbConnection _connection;
     private readonly DbTransaction _transaction;

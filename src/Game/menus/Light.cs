@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;

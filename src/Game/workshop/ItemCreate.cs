@@ -1,4 +1,4 @@
-using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;

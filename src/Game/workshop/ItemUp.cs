@@ -1,5 +1,5 @@
 using System.Collections;
-using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;

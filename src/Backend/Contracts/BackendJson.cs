@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace ShoalRider.Backend.Client;
+namespace ShoalRider.Backend.Contracts;
 
 /// <summary>The JSON form of the wire contract: camelCase names, nulls left out, error codes as text.</summary>
 public static class BackendJson

@@ -1,4 +1,4 @@
-namespace ShoalRider.Backend.Client;
+namespace ShoalRider.Backend.Contracts;
 
 /// <summary>Why a backend call was refused or could not be made. The names travel on the wire as text.</summary>
 public enum BackendErrorCode

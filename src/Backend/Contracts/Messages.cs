@@ -1,4 +1,4 @@
-namespace ShoalRider.Backend.Client;
+namespace ShoalRider.Backend.Contracts;
 
 // The request and result shapes of the fourteen operations. They are the wire contract too:
 // the server and the HTTP client (de)serialise exactly these classes in camelCase, so a

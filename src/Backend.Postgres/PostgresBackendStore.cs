@@ -1,7 +1,8 @@
 using System.Data;
 using Npgsql;
+using ShoalRider.Backend.Stores;
 
-namespace ShoalRider.Backend.Stores;
+namespace ShoalRider.Backend.Postgres;
 
 /// <summary>
 /// The shared store of a server fleet: one PostgreSQL database that any number of server

@@ -1,0 +1,60 @@
+using ShoalRider.Backend.Contracts;
+
+namespace ShoalRider.Backend.Service;
+
+/// <summary>
+/// Runs a contract operation on a service by its wire name: one handler for each entry of
+/// <see cref="BackendOperations"/>, checked against that table (names, request and result
+/// types) when the class is first used, so a contract entry without its handler fails at
+/// start-up rather than on the first call. The server and the in-process client both call here.
+/// </summary>
+public static class OperationDispatch
+{
+    private sealed record Handler(string Name, Type RequestType, Type ResultType, Func<BackendService, string?, object, object> Invoke);
+
+    private static Handler Login<TReq>(string name, Func<BackendService, TReq, LoginResult> call) where TReq : class =>
+        new(name, typeof(TReq), typeof(LoginResult), (svc, _, req) => call(svc, (TReq)req));
+
+    private static Handler Session<TReq, TRes>(string name, Func<BackendService, string?, TReq, TRes> call) where TReq : class where TRes : class =>
+        new(name, typeof(TReq), typeof(TRes), (svc, ticket, req) => call(svc, ticket, (TReq)req));
+
+    private static readonly IReadOnlyDictionary<string, Handler> Handlers = Checked(
+    [
+        Login<LoginWithEmailRequest>(BackendOperations.LoginWithEmail, (s, r) => s.LoginWithEmail(r)),
+        Login<RegisterPlayerRequest>(BackendOperations.RegisterPlayer, (s, r) => s.RegisterPlayer(r)),
+        Login<LoginWithCustomIdRequest>(BackendOperations.LoginWithCustomId, (s, r) => s.LoginWithCustomId(r)),
+        Session<GetPlayerProfileRequest, GetPlayerProfileResult>(BackendOperations.GetPlayerProfile, (s, t, r) => s.GetPlayerProfile(t, r)),
+        Session<GetUserDataRequest, GetUserDataResult>(BackendOperations.GetUserData, (s, t, r) => s.GetUserData(t, r)),
+        Session<UpdateUserDataRequest, UpdateUserDataResult>(BackendOperations.UpdateUserData, (s, t, r) => s.UpdateUserData(t, r)),
+        Session<GetUserInventoryRequest, GetUserInventoryResult>(BackendOperations.GetUserInventory, (s, t, r) => s.GetUserInventory(t, r)),
+        Session<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.AddUserVirtualCurrency, (s, t, r) => s.AddUserVirtualCurrency(t, r)),
+        Session<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.SubtractUserVirtualCurrency, (s, t, r) => s.SubtractUserVirtualCurrency(t, r)),
+        Session<PurchaseItemRequest, PurchaseItemResult>(BackendOperations.PurchaseItem, (s, t, r) => s.PurchaseItem(t, r)),
+        Session<ConsumeItemRequest, ConsumeItemResult>(BackendOperations.ConsumeItem, (s, t, r) => s.ConsumeItem(t, r)),
+        Session<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics, (s, t, r) => s.UpdatePlayerStatistics(t, r)),
+        Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(BackendOperations.GetPlayerStatistics, (s, t, r) => s.GetPlayerStatistics(t, r)),
+        Session<GetLeaderboardRequest, GetLeaderboardResult>(BackendOperations.GetLeaderboard, (s, t, r) => s.GetLeaderboard(t, r)),
+    ]);
+
+    /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>
+    /// <exception cref="KeyNotFoundException">No operation has this name.</exception>
+    public static object Invoke(this BackendService service, string operation, string? sessionTicket, object request) =>
+        Handlers[operation].Invoke(service, sessionTicket, request);
+
+    private static Dictionary<string, Handler> Checked(IReadOnlyList<Handler> handlers)
+    {
+        var byName = handlers.ToDictionary(h => h.Name, StringComparer.Ordinal);
+        foreach (var op in BackendOperations.All)
+        {
+            if (!byName.TryGetValue(op.Name, out var h) || h.RequestType != op.RequestType || h.ResultType != op.ResultType)
+            {
+                throw new InvalidOperationException("the service has no handler matching the contract of '" + op.Name + "'");
+            }
+        }
+        if (byName.Count != BackendOperations.All.Count)
+        {
+            throw new InvalidOperationException("the service handles an operation the contract does not name");
+        }
+        return byName;
+    }
+}
