@@ -15,7 +15,7 @@ public sealed class ShopFaultTests
     {
         before?.Invoke(w);
         w.Refresh();
-        ShopPanel.Build(w.Canvas().Transform);
+        ShopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         return w;
     }
@@ -40,7 +40,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 800);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Click("WSLevelUp_Needle");
         w.Settle();
@@ -63,7 +63,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 100);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         // The local balance is behind the backend's: it still shows gold spent elsewhere.
         w.Data.m_Gold = 5000;
@@ -86,7 +86,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 5000);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Click("WSLevelUp_Needle");
         w.Click("WSLvUpBtn");
@@ -218,7 +218,7 @@ public sealed class ShopFaultTests
         using var w = new WorkshopWorld();
         w.Give("Peice_Needle", 20);
         w.Refresh();
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Client.FailNext("consume-item", Fault.Lost);
         w.Click("WSCraft_Needle");

@@ -23,8 +23,8 @@ public sealed record BossRow(
     float HazardSpeed,
     float HitRadius)
 {
-    /// <summary>The boss's number, 1 to 5: its infinity arena is "STAGE" + number + "_4".</summary>
+    /// <summary>The boss's number, 1 to 5, which names its infinity arena (<see cref="SceneNames.Arena"/>).</summary>
     public int Number => (int)Type + 1;
 
-    public string ArenaSceneName => "STAGE" + Number + "_4";
+    public string ArenaSceneName => SceneNames.Arena(Number);
 }

@@ -8,9 +8,8 @@ namespace ShoalRider.Game;
 /// (in colour once beaten) and its four stages, the last one the boss's. An open stage's button pulses;
 /// a locked one leaves its slot's lock in view. The back button returns to the main menu.
 /// </summary>
-public static class StageMenuScene
+public static class StageMenuSceneBuilder
 {
-    public const string Name = SceneNames.StageMenu;
     public const int Chapters = 5, StagesPerChapter = 4;
 
     private static readonly Color[] Accents =
@@ -27,7 +26,7 @@ public static class StageMenuScene
         var controllers = new GameObject("MenuControllers");
         controllers.AddComponent<SingletonController>();
         var menu = controllers.AddComponent<Menu>();
-        MainMenuMusic.Place();
+        MainMenuMusicBuilder.Place();
 
         var back = UiKit.Canvas("StageBackdrop", -10);
         var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();

@@ -325,7 +325,7 @@ public static class StageSceneBuilder
         run.m_IsInfinity = row.IsInfinity;
         // The fifth boss's stage carries the ending story, which its clear plays once.
         if (row.IsBoss && !row.IsInfinity && row.DropItem == GameData.Item.Peice_Mace)
-            run.m_StoryPage = StoryPanel.Build(StoryBook.Ending, StoryPage.Story.temp).GameObject;
+            run.m_StoryPage = StoryPanelBuilder.Build(StoryBook.Ending, StoryPage.Story.temp).GameObject;
         return run;
     }
 }

@@ -23,7 +23,7 @@ public sealed record StageRow(
     bool IsInfinity = false)
 {
     /// <summary>The scene's name: "STAGE" and the stage number (0 is the endless run).</summary>
-    public string SceneName => "STAGE" + Stage;
+    public string SceneName => SceneNames.Stage(Stage);
 
     /// <summary>Seconds between two columns reaching the turtle.</summary>
     public float ColumnInterval => Spacing / ColumnSpeed;
