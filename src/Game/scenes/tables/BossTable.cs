@@ -17,12 +17,39 @@ public static class BossTable
 {
     public static readonly IReadOnlyList<BossRow> Bosses = new BossRow[]
     {
-        //       type         stage name         hp   delay pause      bubble move shot throw skill      hazard radius
-        new(Type.Stage1, 4, "boss_name1", 150, 0.35f, 1.8f, 3.0f, 1.8f, 0.9f, 5.2f, 5.2f, 0f, 0f, 0f, 1.25f),
-        new(Type.Stage2, 8, "boss_name2", 220, 0.35f, 1.9f, 3.0f, 1.8f, 1.0f, 5.3f, 5.3f, 0f, 0f, 0f, 1.2f),
-        new(Type.Stage3, 12, "boss_name3", 240, 0.4f, 1.8f, 2.9f, 1.7f, 1.0f, 5.6f, 5.6f, 9.0f, 12.0f, 2.8f, 1.25f),
-        new(Type.Stage4, 16, "boss_name4", 380, 0.35f, 1.5f, 2.6f, 1.7f, 1.1f, 6.2f, 6.2f, 7.0f, 10.0f, 5.0f, 1.2f),
-        new(Type.Stage5, 20, "boss_name5", 480, 0.45f, 1.5f, 2.6f, 1.6f, 0f, 5.7f, 4.2f, 9.0f, 12.0f, 0f, 1.35f),
+        new()
+        {
+            Type = Type.Stage1, Stage = 4, NameNode = "boss_name1", MaxHP = 150, HitRadius = 1.25f,
+            AttackDelay = 0.35f, AttackPauseMin = 1.8f, AttackPauseMax = 3.0f, BubbleInterval = 1.8f,
+            MoveSpeed = 0.9f, ShotSpeed = 5.2f, ThrowSpeed = 5.2f,
+        },
+        new()
+        {
+            Type = Type.Stage2, Stage = 8, NameNode = "boss_name2", MaxHP = 220, HitRadius = 1.2f,
+            AttackDelay = 0.35f, AttackPauseMin = 1.9f, AttackPauseMax = 3.0f, BubbleInterval = 1.8f,
+            MoveSpeed = 1.0f, ShotSpeed = 5.3f, ThrowSpeed = 5.3f,
+        },
+        new()
+        {
+            Type = Type.Stage3, Stage = 12, NameNode = "boss_name3", MaxHP = 240, HitRadius = 1.25f,
+            AttackDelay = 0.4f, AttackPauseMin = 1.8f, AttackPauseMax = 2.9f, BubbleInterval = 1.7f,
+            MoveSpeed = 1.0f, ShotSpeed = 5.6f, ThrowSpeed = 5.6f,
+            SkillPauseMin = 9.0f, SkillPauseMax = 12.0f, HazardSpeed = 2.8f,
+        },
+        new()
+        {
+            Type = Type.Stage4, Stage = 16, NameNode = "boss_name4", MaxHP = 380, HitRadius = 1.2f,
+            AttackDelay = 0.35f, AttackPauseMin = 1.5f, AttackPauseMax = 2.6f, BubbleInterval = 1.7f,
+            MoveSpeed = 1.1f, ShotSpeed = 6.2f, ThrowSpeed = 6.2f,
+            SkillPauseMin = 7.0f, SkillPauseMax = 10.0f, HazardSpeed = 5.0f,
+        },
+        new()
+        {
+            Type = Type.Stage5, Stage = 20, NameNode = "boss_name5", MaxHP = 480, HitRadius = 1.35f,
+            AttackDelay = 0.45f, AttackPauseMin = 1.5f, AttackPauseMax = 2.6f, BubbleInterval = 1.6f,
+            MoveSpeed = 0f, ShotSpeed = 5.7f, ThrowSpeed = 4.2f,
+            SkillPauseMin = 9.0f, SkillPauseMax = 12.0f,
+        },
     };
 
     public static BossRow Of(Type type) => Bosses[(int)type];

@@ -8,42 +8,147 @@ namespace ShoalRider.Game;
 /// come sooner and the gaps get tighter, and each stage is a little longer than the last. Stage 1 is slow
 /// and wide open with gentle height changes, so a new player clears it in one or two tries. The spread of
 /// gap heights is capped by what the turtle can climb between two columns (at 2.5 units per second, plus
-/// the room inside the gaps), so every pair of consecutive gaps is reachable; the pilot's runs check it. Boss k drops the pieces of the
-/// item that beats boss k + 1, enough that three to five clears craft it.
+/// the room inside the gaps), so every pair of consecutive gaps is reachable; the pilot's runs check it.
+/// A stage is a boss stage because <see cref="BossTable"/> puts a boss at its end. Boss k drops the
+/// pieces of the item that beats boss k + 1, enough that three to five clears craft it.
 /// </summary>
 public static class StageTable
 {
     public const int StageCount = 20;
 
     /// <summary>Stage 0: the endless run, at the pace of the middle chapters, cycling through every sea.</summary>
-    public static readonly StageRow Endless =
-        new(0, 0, 3.3f, 0.79f, 4.45f, 2.1f, -0.75f, 1.25f, Item.Peice_Needle, 0, 0, 0, IsInfinity: true);
+    public static readonly StageRow Endless = new()
+    {
+        Stage = SceneNames.EndlessStage, ClearScore = 0, Theme = 0,
+        ColumnSpeed = 3.3f, MountainSpeed = 0.79f, Spacing = 4.45f, Gap = 2.1f, GapLow = -0.75f, GapHigh = 1.25f,
+        DropItem = Item.Peice_Needle,
+        IsInfinity = true,
+    };
 
     public static readonly IReadOnlyList<StageRow> Stages = new StageRow[]
     {
-        //  stage clear speed mountain spacing gap  low     high   drop              min max theme
-        new(1, 200, 2.6f, 0.62f, 4.21f, 2.45f, -0.55f, 1.05f, Item.Peice_Needle, 0, 0, 0),
-        new(2, 220, 2.7f, 0.65f, 4.29f, 2.42f, -0.65f, 1.15f, Item.Peice_Needle, 0, 0, 0),
-        new(3, 250, 2.8f, 0.67f, 4.35f, 2.38f, -0.75f, 1.25f, Item.Peice_Needle, 0, 0, 0),
-        new(4, 280, 2.9f, 0.7f, 4.41f, 2.35f, -0.8f, 1.3f, Item.Peice_Needle, 3, 6, 0, IsBoss: true),
-        new(5, 300, 3.0f, 0.72f, 4.47f, 2.31f, -0.85f, 1.35f, Item.Peice_Shell, 0, 0, 1),
-        new(6, 320, 3.1f, 0.74f, 4.52f, 2.28f, -0.85f, 1.35f, Item.Peice_Shell, 0, 0, 1),
-        new(7, 350, 3.2f, 0.77f, 4.56f, 2.24f, -0.85f, 1.35f, Item.Peice_Shell, 0, 0, 1),
-        new(8, 380, 3.3f, 0.79f, 4.59f, 2.21f, -0.85f, 1.35f, Item.Peice_Shell, 4, 7, 1, IsBoss: true),
-        new(9, 400, 3.4f, 0.82f, 4.62f, 2.18f, -0.85f, 1.35f, Item.Peice_Ice, 0, 0, 2),
-        new(10, 420, 3.5f, 0.84f, 4.64f, 2.14f, -0.85f, 1.35f, Item.Peice_Ice, 0, 0, 2),
-        new(11, 450, 3.6f, 0.86f, 4.66f, 2.11f, -0.85f, 1.35f, Item.Peice_Ice, 0, 0, 2),
-        new(12, 480, 3.7f, 0.89f, 4.67f, 2.07f, -0.85f, 1.35f, Item.Peice_Ice, 5, 8, 2, IsBoss: true),
-        new(13, 500, 3.8f, 0.91f, 4.67f, 2.04f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
-        new(14, 520, 3.9f, 0.94f, 4.66f, 2.01f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
-        new(15, 550, 4.0f, 0.96f, 4.65f, 1.97f, -0.85f, 1.35f, Item.Peice_Sword, 0, 0, 3),
-        new(16, 580, 4.1f, 0.98f, 4.64f, 1.94f, -0.81f, 1.31f, Item.Peice_Sword, 7, 10, 3, IsBoss: true),
-        new(17, 600, 4.2f, 1.01f, 4.61f, 1.9f, -0.77f, 1.27f, Item.Peice_Mace, 0, 0, 4),
-        new(18, 620, 4.3f, 1.03f, 4.58f, 1.87f, -0.73f, 1.23f, Item.Peice_Mace, 0, 0, 4),
-        new(19, 650, 4.4f, 1.06f, 4.54f, 1.83f, -0.69f, 1.19f, Item.Peice_Mace, 0, 0, 4),
-        new(20, 700, 4.5f, 1.08f, 4.5f, 1.8f, -0.65f, 1.15f, Item.Peice_Mace, 9, 12, 4, IsBoss: true),
+        new()
+        {
+            Stage = 1, ClearScore = 200, Theme = 0,
+            ColumnSpeed = 2.6f, MountainSpeed = 0.62f, Spacing = 4.21f, Gap = 2.45f, GapLow = -0.55f, GapHigh = 1.05f,
+            DropItem = Item.Peice_Needle,
+        },
+        new()
+        {
+            Stage = 2, ClearScore = 220, Theme = 0,
+            ColumnSpeed = 2.7f, MountainSpeed = 0.65f, Spacing = 4.29f, Gap = 2.42f, GapLow = -0.65f, GapHigh = 1.15f,
+            DropItem = Item.Peice_Needle,
+        },
+        new()
+        {
+            Stage = 3, ClearScore = 250, Theme = 0,
+            ColumnSpeed = 2.8f, MountainSpeed = 0.67f, Spacing = 4.35f, Gap = 2.38f, GapLow = -0.75f, GapHigh = 1.25f,
+            DropItem = Item.Peice_Needle,
+        },
+        new()
+        {
+            Stage = 4, ClearScore = 280, Theme = 0,
+            ColumnSpeed = 2.9f, MountainSpeed = 0.7f, Spacing = 4.41f, Gap = 2.35f, GapLow = -0.8f, GapHigh = 1.3f,
+            DropItem = Item.Peice_Needle, PieceMin = 3, PieceMax = 6,
+        },
+        new()
+        {
+            Stage = 5, ClearScore = 300, Theme = 1,
+            ColumnSpeed = 3.0f, MountainSpeed = 0.72f, Spacing = 4.47f, Gap = 2.31f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Shell,
+        },
+        new()
+        {
+            Stage = 6, ClearScore = 320, Theme = 1,
+            ColumnSpeed = 3.1f, MountainSpeed = 0.74f, Spacing = 4.52f, Gap = 2.28f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Shell,
+        },
+        new()
+        {
+            Stage = 7, ClearScore = 350, Theme = 1,
+            ColumnSpeed = 3.2f, MountainSpeed = 0.77f, Spacing = 4.56f, Gap = 2.24f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Shell,
+        },
+        new()
+        {
+            Stage = 8, ClearScore = 380, Theme = 1,
+            ColumnSpeed = 3.3f, MountainSpeed = 0.79f, Spacing = 4.59f, Gap = 2.21f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Shell, PieceMin = 4, PieceMax = 7,
+        },
+        new()
+        {
+            Stage = 9, ClearScore = 400, Theme = 2,
+            ColumnSpeed = 3.4f, MountainSpeed = 0.82f, Spacing = 4.62f, Gap = 2.18f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Ice,
+        },
+        new()
+        {
+            Stage = 10, ClearScore = 420, Theme = 2,
+            ColumnSpeed = 3.5f, MountainSpeed = 0.84f, Spacing = 4.64f, Gap = 2.14f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Ice,
+        },
+        new()
+        {
+            Stage = 11, ClearScore = 450, Theme = 2,
+            ColumnSpeed = 3.6f, MountainSpeed = 0.86f, Spacing = 4.66f, Gap = 2.11f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Ice,
+        },
+        new()
+        {
+            Stage = 12, ClearScore = 480, Theme = 2,
+            ColumnSpeed = 3.7f, MountainSpeed = 0.89f, Spacing = 4.67f, Gap = 2.07f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Ice, PieceMin = 5, PieceMax = 8,
+        },
+        new()
+        {
+            Stage = 13, ClearScore = 500, Theme = 3,
+            ColumnSpeed = 3.8f, MountainSpeed = 0.91f, Spacing = 4.67f, Gap = 2.04f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Sword,
+        },
+        new()
+        {
+            Stage = 14, ClearScore = 520, Theme = 3,
+            ColumnSpeed = 3.9f, MountainSpeed = 0.94f, Spacing = 4.66f, Gap = 2.01f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Sword,
+        },
+        new()
+        {
+            Stage = 15, ClearScore = 550, Theme = 3,
+            ColumnSpeed = 4.0f, MountainSpeed = 0.96f, Spacing = 4.65f, Gap = 1.97f, GapLow = -0.85f, GapHigh = 1.35f,
+            DropItem = Item.Peice_Sword,
+        },
+        new()
+        {
+            Stage = 16, ClearScore = 580, Theme = 3,
+            ColumnSpeed = 4.1f, MountainSpeed = 0.98f, Spacing = 4.64f, Gap = 1.94f, GapLow = -0.81f, GapHigh = 1.31f,
+            DropItem = Item.Peice_Sword, PieceMin = 7, PieceMax = 10,
+        },
+        new()
+        {
+            Stage = 17, ClearScore = 600, Theme = 4,
+            ColumnSpeed = 4.2f, MountainSpeed = 1.01f, Spacing = 4.61f, Gap = 1.9f, GapLow = -0.77f, GapHigh = 1.27f,
+            DropItem = Item.Peice_Mace,
+        },
+        new()
+        {
+            Stage = 18, ClearScore = 620, Theme = 4,
+            ColumnSpeed = 4.3f, MountainSpeed = 1.03f, Spacing = 4.58f, Gap = 1.87f, GapLow = -0.73f, GapHigh = 1.23f,
+            DropItem = Item.Peice_Mace,
+        },
+        new()
+        {
+            Stage = 19, ClearScore = 650, Theme = 4,
+            ColumnSpeed = 4.4f, MountainSpeed = 1.06f, Spacing = 4.54f, Gap = 1.83f, GapLow = -0.69f, GapHigh = 1.19f,
+            DropItem = Item.Peice_Mace,
+        },
+        new()
+        {
+            Stage = 20, ClearScore = 700, Theme = 4,
+            ColumnSpeed = 4.5f, MountainSpeed = 1.08f, Spacing = 4.5f, Gap = 1.8f, GapLow = -0.65f, GapHigh = 1.15f,
+            DropItem = Item.Peice_Mace, PieceMin = 9, PieceMax = 12,
+        },
     };
 
     /// <summary>The row of stage <paramref name="stage"/> (0 for the endless run).</summary>
-    public static StageRow Row(int stage) => stage == 0 ? Endless : Stages[stage - 1];
+    public static StageRow Row(int stage) => stage == SceneNames.EndlessStage ? Endless : Stages[stage - 1];
 }
