@@ -1,5 +1,6 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -220,11 +221,6 @@ public sealed class GoogleManager : Component
     {
         SetLabel(m_LogText, text);
         Debug.Log(text.Replace('\n', ' ').TrimEnd());
-    }
-
-    private static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
     }
 
     private static void SetActive(GameObject? go, bool active)

@@ -1,5 +1,6 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -237,9 +238,4 @@ public sealed class PlayFabData : Singleton<PlayFabData>
         4 => m_Boss4,
         _ => m_Boss5,
     };
-
-    private static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
-    }
 }
