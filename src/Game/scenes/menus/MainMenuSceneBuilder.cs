@@ -21,13 +21,7 @@ public static class MainMenuSceneBuilder
         var mainController = controllers.AddComponent<MainController>();
         var menu = controllers.AddComponent<Menu>();
 
-        var back = UiKit.Canvas("MenuBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Reef;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>().m_Count = 10;
+        var back = MenuBackdropBuilder.Build("MenuBackdrop", SeaBackdrop.Reef, bubbles: 10);
         var turtle = UiKit.Icon(back.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(1150, 650), new Vector2(170, 117));
         turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 6;
 

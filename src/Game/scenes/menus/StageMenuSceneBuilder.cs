@@ -28,13 +28,7 @@ public static class StageMenuSceneBuilder
         var menu = controllers.AddComponent<Menu>();
         MainMenuMusicBuilder.Place();
 
-        var back = UiKit.Canvas("StageBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Deep;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>().m_Count = 8;
+        MenuBackdropBuilder.Build("StageBackdrop", SeaBackdrop.Deep, bubbles: 8);
 
         var ui = UiKit.Canvas("StageCanvas");
         MenuKit.IconButton(ui.Transform, "BackBtn", MenuIcons.Back, new Vector2(16 + 32, 16 + 32), new Vector2(64, 64), menu.GoMain, UiKit.Sea);

@@ -16,13 +16,7 @@ public static class TitleSceneBuilder
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex(0x145A8F);
         MainMenuMusicBuilder.Place();
 
-        var back = UiKit.Canvas("TitleBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Reef;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>();
+        MenuBackdropBuilder.Build("TitleBackdrop", SeaBackdrop.Reef);
 
         var ui = UiKit.Canvas("TitleCanvas");
         var turtle = UiKit.Icon(ui.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(640, 412), new Vector2(300, 206));
