@@ -21,7 +21,7 @@ public static class GameSetup
     {
         runtime.MakeCurrent();
         var first = GameSettings.Current.StartScene;
-        if (first is null || first == TitleScene.Name) runtime.Scenes.LoadImmediately(TitleScene.Name);
+        if (first is null || first == SceneNames.Title) runtime.Scenes.LoadImmediately(SceneNames.Title);
         else SignInBeforeScene.Begin(first);
     }
 

@@ -1,3 +1,4 @@
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 using ShoalRider.Game;
 using BossType = ShoalRider.Game.BossController.BossType;
@@ -86,8 +87,8 @@ internal sealed class BossWorld
         var code = Singleton<GameData>.Instance.GetItemCode(Crafted);
         var pieces = Singleton<GameData>.Instance.GetNeedPeice(Crafted);
         for (var i = 0; i < pieces; i++)
-            w.Call<ShoalRider.Backend.Client.PurchaseItemResult>((ok, fail) => w.Client.PurchaseItem(
-                new ShoalRider.Backend.Client.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+            w.Call<ShoalRider.Backend.Contracts.PurchaseItemResult>((ok, fail) => w.Client.PurchaseItem(
+                new ShoalRider.Backend.Contracts.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
         w.Load(SceneNames.Main);
         foreach (var button in new[] { "WorkshopCard", "WSCraft_" + code, "WSCreateBtn", "WSEquip_" + code })
         {

@@ -82,7 +82,7 @@ public class LanguageTests
         w.Settle(1.4f);
         Assert.Equal("A", w.Runtime.Scenes.ActiveScene.Name);
         w.Settle(0.2f);
-        Assert.Equal(TitleScene.Name, w.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Title, w.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(writeFails ? before : "EN", Singleton<GameData>.Instance.m_Language);
         Assert.Equal(!writeFails, w.Log.Contains("EN로 언어변경"));
     }

@@ -11,7 +11,7 @@ public class MenuTests
     private static MenuWorld MainMenu(string country = "US")
     {
         var w = new MenuWorld(country: country, signIn: true);
-        w.Load(MainMenuScene.Name);
+        w.Load(SceneNames.Main);
         w.Settle();
         return w;
     }
@@ -75,11 +75,11 @@ public class MenuTests
         using var w = new MenuWorld(signIn: true);
         Data.m_InfiReturn = toBosses;
         Data.m_InfiReturn2 = toModes;
-        w.Load(MainMenuScene.Name);
+        w.Load(SceneNames.Main);
         w.Settle();
         Assert.Equal((modeOpen, bossOpen), (Find(w, "ModeSelectPanel").ActiveSelf, Find(w, "BossSelectPanel").ActiveSelf));
         Assert.False(Data.m_InfiReturn || Data.m_InfiReturn2);
-        w.Load(MainMenuScene.Name);
+        w.Load(SceneNames.Main);
         w.Settle();
         Assert.False(Find(w, "ModeSelectPanel").ActiveSelf || Find(w, "BossSelectPanel").ActiveSelf);
     }
@@ -93,9 +93,9 @@ public class MenuTests
         Singleton<GoogleMain>.Instance.AddItem(GameData.Item.Sword);
         Singleton<GoogleMain>.Instance.AddItem(GameData.Item.Peice_Mace);
         w.Settle();
-        w.Load(MainMenuScene.Name);
+        w.Load(SceneNames.Main);
         w.StepUntil(() => ((RawImage)Find(w, "ProfileImg").GetComponent<RawImage>()!).Texture == GameServices.Current.AvatarImage);
-        w.Load(MainMenuScene.Name);
+        w.Load(SceneNames.Main);
         w.Settle();
 
         Assert.Equal("Tester", Find(w, "ProfileName").GetComponent<TextLabel>()!.Text);
@@ -136,7 +136,7 @@ public class MenuTests
     public void EveryScreenIsFullyLocalised(string country)
     {
         using var w = new MenuWorld(country: country, signIn: true);
-        foreach (var scene in new[] { TitleScene.Name, MainMenuScene.Name, StageMenuScene.Name })
+        foreach (var scene in new[] { SceneNames.Title, SceneNames.Main, SceneNames.StageMenu })
         {
             w.Load(scene);
             foreach (var o in w.Runtime.AllObjects.ToArray()) o.SetActive(true);

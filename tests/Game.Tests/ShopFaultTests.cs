@@ -16,7 +16,7 @@ public sealed class ShopFaultTests
     {
         before?.Invoke(w);
         w.Refresh();
-        ShopPanel.Build(w.Canvas().Transform);
+        ShopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         return w;
     }
@@ -41,7 +41,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 800);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Click("WSLevelUp_Needle");
         w.Settle();
@@ -64,7 +64,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 100);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         // The local balance is behind the backend's: it still shows gold spent elsewhere.
         w.Data.m_Gold = 5000;
@@ -87,7 +87,7 @@ public sealed class ShopFaultTests
         w.Give("GO", 5000);
         w.Refresh();
         w.Data.m_IsNeedle = true;
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Click("WSLevelUp_Needle");
         w.Click("WSLvUpBtn");
@@ -219,7 +219,7 @@ public sealed class ShopFaultTests
         using var w = new WorkshopWorld();
         w.Give("Peice_Needle", 20);
         w.Refresh();
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         w.Client.FailNext(Operations.ConsumeItem, Fault.Lost);
         w.Click("WSCraft_Needle");

@@ -11,7 +11,7 @@ public sealed class ShopTests
         var w = new WorkshopWorld();
         before?.Invoke(w);
         w.Refresh();
-        ShopPanel.Build(w.Canvas().Transform);
+        ShopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         return w;
     }

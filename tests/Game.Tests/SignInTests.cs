@@ -176,8 +176,8 @@ public class SignInTests
     public void SceneFromTheCommandLineOpensAfterTheSignIn()
     {
         using var w = new MenuWorld();
-        SignInBeforeScene.Begin(StageMenuScene.Name);
-        w.StepUntil(() => w.Runtime.Scenes.ActiveScene.Name == StageMenuScene.Name);
+        SignInBeforeScene.Begin(SceneNames.StageMenu);
+        w.StepUntil(() => w.Runtime.Scenes.ActiveScene.Name == SceneNames.StageMenu);
         Assert.True(w.Log.Contains("플레이팹 회원가입 성공"));
         Assert.NotEqual("", Data.m_UserID);
         w.Settle();

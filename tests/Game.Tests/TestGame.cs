@@ -1,4 +1,5 @@
 using ShoalRider.Backend.Client;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 using ShoalRider.Game;
 

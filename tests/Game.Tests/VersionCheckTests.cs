@@ -203,7 +203,7 @@ public class VersionCheckTests
         w.Runtime.MakeCurrent();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var template = VersionPopupPanel.BuildTemplate(canvas.Transform);
+        var template = VersionPopupPanelBuilder.BuildTemplate(canvas.Transform);
         var popup = GameObject.Instantiate(template, canvas.Transform).GetComponent<VersionPopup>()!;
         popup.Show("1.0.3", "1.0.4");
         w.Step(10);

@@ -11,7 +11,7 @@ public sealed class WorkshopItemTests
         var w = new WorkshopWorld();
         before?.Invoke(w);
         w.Refresh();
-        WorkshopPanel.Build(w.Canvas().Transform);
+        WorkshopPanelBuilder.Build(w.Canvas().Transform);
         w.Settle();
         return w;
     }

@@ -1,6 +1,7 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -244,11 +245,6 @@ public sealed class GoogleMain : Singleton<GoogleMain>
 
     private static int Balance(GetUserInventoryResult result, string code) =>
         result.VirtualCurrency.TryGetValue(code, out var v) ? v : 0;
-
-    private static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
-    }
 
     private static void SetActive(GameObject? go, bool active)
     {

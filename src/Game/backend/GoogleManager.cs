@@ -1,6 +1,7 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -221,11 +222,6 @@ public sealed class GoogleManager : Component
     {
         SetLabel(m_LogText, text);
         Debug.Log(text.Replace('\n', ' ').TrimEnd());
-    }
-
-    private static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
     }
 
     private static void SetActive(GameObject? go, bool active)

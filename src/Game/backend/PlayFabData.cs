@@ -1,6 +1,7 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -238,9 +239,4 @@ public sealed class PlayFabData : Singleton<PlayFabData>
         4 => m_Boss4,
         _ => m_Boss5,
     };
-
-    private static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
-    }
 }

@@ -1,5 +1,6 @@
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -23,17 +24,12 @@ public sealed class PlayFabManager : Component
             _ =>
             {
                 Debug.Log("로그인 성공!");
-                SetLabel("플레이팹로그인 성공!");
+                SetLabel(m_LogText, "플레이팹로그인 성공!");
             },
             _ =>
             {
                 Debug.Log("로그인 실패!");
-                SetLabel("플레이팹로그인 실패");
+                SetLabel(m_LogText, "플레이팹로그인 실패");
             });
-    }
-
-    private void SetLabel(string text)
-    {
-        if (m_LogText is { IsDestroyed: false }) m_LogText.Text = text;
     }
 }

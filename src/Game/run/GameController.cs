@@ -29,7 +29,7 @@ public sealed class GameController : Singleton<GameController>
     }
 
     /// <summary>The infinity arena whose background strips keep a faster pace during the fight.</summary>
-    private const string FastArenaScene = "STAGE5_4";
+    private static readonly string FastArenaScene = SceneNames.Arena(5);
 
     private readonly List<ScrollObject> _scrollers = new();
     private IBossEncounter? _encounter;

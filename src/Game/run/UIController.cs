@@ -32,20 +32,20 @@ public sealed class UIController : Component
 
     public void RestartGame() => Leave(SceneManager.GetActiveScene().Name);
 
-    public void ToMainMenu() => Leave("2.STAGE_MENU");
+    public void ToMainMenu() => Leave(SceneNames.StageMenu);
 
-    public void ToTitleScene() => Leave("1.MAIN");
+    public void ToTitleScene() => Leave(SceneNames.Main);
 
     public void ToBossSelectScene()
     {
         Singleton<GameData>.Instance.m_InfiReturn = true;
-        Leave("1.MAIN");
+        Leave(SceneNames.Main);
     }
 
     public void ToModeSelectScene()
     {
         Singleton<GameData>.Instance.m_InfiReturn2 = true;
-        Leave("1.MAIN");
+        Leave(SceneNames.Main);
     }
 
     private static void Leave(string scene)

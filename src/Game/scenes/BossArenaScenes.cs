@@ -19,5 +19,5 @@ public static class BossArenaScenes
     }
 
     /// <summary>The stage row an arena is built from: its boss's stage, as an infinity fight.</summary>
-    public static StageRow ArenaRow(BossRow boss) => StageTable.Row(boss.Stage) with { IsInfinity = true, IsBoss = true };
+    public static StageRow ArenaRow(BossRow boss) => StageTable.Row(boss.Stage) with { IsInfinity = true };
 }

@@ -7,9 +7,9 @@ public static class SceneTable
 {
     public static void RegisterAll(SceneRegistry scenes)
     {
-        scenes.Register(TitleScene.Name, TitleScene.Build);
-        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        scenes.Register(StageMenuScene.Name, StageMenuScene.Build);
+        scenes.Register(SceneNames.Title, TitleSceneBuilder.Build);
+        scenes.Register(SceneNames.Main, MainMenuSceneBuilder.Build);
+        scenes.Register(SceneNames.StageMenu, StageMenuSceneBuilder.Build);
         StageScenes.Register(scenes);
         BossArenaScenes.Register(scenes);
     }

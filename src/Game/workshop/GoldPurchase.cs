@@ -68,7 +68,7 @@ public sealed class GoldPurchase : Component
             GrantUnits = 1,
         }, new Settlement.Watch
         {
-            Paid = balance => ItemInfoList.SetLabel(m_Pearl, balance.ToString()),
+            Paid = balance => LabelText.SetLabel(m_Pearl, balance.ToString()),
             Granted = _ => GetGold(),
             Settled = () => m_Busy = false,
             Refused = error =>
@@ -90,8 +90,8 @@ public sealed class GoldPurchase : Component
             var gold = Settlement.ValueOf(result, "GO");
             var pearls = Settlement.ValueOf(result, "PE");
             Debug.Log("현재금액:" + gold);
-            ItemInfoList.SetLabel(m_Gold, gold.ToString());
-            ItemInfoList.SetLabel(m_Pearl, pearls.ToString());
+            LabelText.SetLabel(m_Gold, gold.ToString());
+            LabelText.SetLabel(m_Pearl, pearls.ToString());
             var data = Singleton<GameData>.Instance;
             data.m_Gold = gold;
             data.m_Pearl = pearls;

@@ -21,8 +21,8 @@ public sealed class ItemBuy : Component
     protected override void Start()
     {
         var language = Singleton<LanguageXML>.Instance;
-        ItemInfoList.SetLabel(m_NumText, language.GetString("buy_num2"));
-        ItemInfoList.SetLabel(m_BuyText, language.GetString("buy"));
+        LabelText.SetLabel(m_NumText, language.GetString("buy_num2"));
+        LabelText.SetLabel(m_BuyText, language.GetString("buy"));
     }
 
     public void PopUpBuyMenu()
@@ -36,7 +36,7 @@ public sealed class ItemBuy : Component
             m_BuyBtn.AfterLoading();
         }
         m_BuyPanel?.SetActive(true);
-        ItemInfoList.SetLabel(m_Price, data.GetPeiceBuyPrice(m_PeiceSelect).ToString());
-        ItemInfoList.SetLabel(m_ItemName, data.GetItemName(m_PeiceSelect));
+        LabelText.SetLabel(m_Price, data.GetPeiceBuyPrice(m_PeiceSelect).ToString());
+        LabelText.SetLabel(m_ItemName, data.GetItemName(m_PeiceSelect));
     }
 }

@@ -49,10 +49,10 @@ public sealed class ItemBuyBtn : Component
     {
         var price = Data.GetPeiceBuyPrice(m_PeiceSelect);
         var value = (int)(m_BuySlider?.Value ?? 0);
-        ItemInfoList.SetLabel(m_BuyAmountNum, value.ToString());
-        ItemInfoList.SetLabel(m_TotalPriceNum, (value * price).ToString());
+        LabelText.SetLabel(m_BuyAmountNum, value.ToString());
+        LabelText.SetLabel(m_TotalPriceNum, (value * price).ToString());
         m_AvailableNum = price == 0 ? 0 : Data.m_Pearl / price;
-        ItemInfoList.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
+        LabelText.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
     }
 
     public void SetItem(GameData.Item item)
@@ -97,7 +97,7 @@ public sealed class ItemBuyBtn : Component
         {
             Paid = balance =>
             {
-                ItemInfoList.SetLabel(m_Pearl, balance.ToString());
+                LabelText.SetLabel(m_Pearl, balance.ToString());
                 if (IsDestroyed) return;
                 StartCoroutine(ItemPurchase(order!));
                 StartCoroutine(StartLoading());
@@ -125,12 +125,12 @@ public sealed class ItemBuyBtn : Component
             var pearls = Settlement.ValueOf(result, "PE");
             var price = Data.GetPeiceBuyPrice(m_PeiceSelect);
             Debug.Log("현재진주:" + pearls);
-            ItemInfoList.SetLabel(m_Pearl, pearls.ToString());
+            LabelText.SetLabel(m_Pearl, pearls.ToString());
             Data.m_Pearl = pearls;
             m_AvailableNum = price == 0 ? 0 : pearls / price;
             Debug.Log("이용가능:" + m_AvailableNum + " (" + pearls + "/" + price);
             if (m_BuySlider is { IsDestroyed: false }) m_BuySlider.MaxValue = m_AvailableNum;
-            ItemInfoList.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
+            LabelText.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
         }, _ => { });
     }
 
@@ -140,7 +140,7 @@ public sealed class ItemBuyBtn : Component
     {
         var price = Data.GetPeiceBuyPrice(m_PeiceSelect);
         m_AvailableNum = price == 0 ? 0 : Data.m_Pearl / price;
-        ItemInfoList.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
+        LabelText.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
         if (m_BuySlider is null) return;
         m_BuySlider.WholeNumbers = true;
         m_BuySlider.MinValue = 0;

@@ -61,10 +61,10 @@ public sealed class ItemCreate : Component
         m_DonePanel?.SetActive(false);
         m_FailPanel?.SetActive(false);
         m_NetFailPanel?.SetActive(false);
-        ItemInfoList.SetLabel(m_CurNeedItem, RequirementText(sel));
-        ItemInfoList.SetLabel(m_ItemName, Data.GetItemName(sel));
-        ItemInfoList.SetLabel(m_ItemDetail, Data.GetItemDetailInfo(sel));
-        ItemInfoList.SetLabel(m_ItemAttack, attackWord + " " + Data.GetFirstAttack(sel));
+        LabelText.SetLabel(m_CurNeedItem, RequirementText(sel));
+        LabelText.SetLabel(m_ItemName, Data.GetItemName(sel));
+        LabelText.SetLabel(m_ItemDetail, Data.GetItemDetailInfo(sel));
+        LabelText.SetLabel(m_ItemAttack, attackWord + " " + Data.GetFirstAttack(sel));
         if (m_ItemFinImg is not null) m_ItemFinImg.Texture = m_ItemFinTexture;
         if (m_ItemNeedImg is not null) m_ItemNeedImg.Texture = m_ItemNeedTexture;
         m_ItemInfoList?.GetPeice();

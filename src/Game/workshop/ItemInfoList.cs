@@ -1,6 +1,7 @@
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
+using static ShoalRider.Game.LabelText;
 
 namespace ShoalRider.Game;
 
@@ -232,10 +233,5 @@ public sealed class ItemInfoList : Component
         Debug.Log(name);
         if (name == "돌맹이") SetLabel(m_ItemDetail, "해안가에서 줏어온 돌맹이.\n힘을 주면 부서질 듯하다.");
         else if (name == "가시") SetLabel(m_ItemDetail, "복어킹의 가시조각으로 만든 가시.\n맞으면 꽤 따가울 것 같다.");
-    }
-
-    internal static void SetLabel(TextLabel? label, string text)
-    {
-        if (label is { IsDestroyed: false }) label.Text = text;
     }
 }

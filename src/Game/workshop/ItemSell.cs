@@ -33,8 +33,8 @@ public sealed class ItemSell : Component
         var language = Singleton<LanguageXML>.Instance;
         m_TotalText = language.GetString("sell_num");
         m_Num1 = language.GetString("num1");
-        ItemInfoList.SetLabel(m_NumText, language.GetString("sell_num2"));
-        ItemInfoList.SetLabel(m_SellText, language.GetString("sell"));
+        LabelText.SetLabel(m_NumText, language.GetString("sell_num2"));
+        LabelText.SetLabel(m_SellText, language.GetString("sell"));
         if (m_SellSlider is not null) m_SellSlider.Value = 0;
     }
 
@@ -44,10 +44,10 @@ public sealed class ItemSell : Component
         if (m_SellBtn is null || m_SellBtn.m_PeiceSelect == m_PeiceSelect)
         {
             var value = (int)(m_SellSlider?.Value ?? 0);
-            ItemInfoList.SetLabel(m_NumText2, value.ToString());
-            ItemInfoList.SetLabel(m_SellText2, (value * Data.GetPeiceSellPrice(m_PeiceSelect)).ToString());
+            LabelText.SetLabel(m_NumText2, value.ToString());
+            LabelText.SetLabel(m_SellText2, (value * Data.GetPeiceSellPrice(m_PeiceSelect)).ToString());
         }
-        ItemInfoList.SetLabel(m_ListTotal, Data.GetPeiceNum(m_ItemSelect) + m_Num1);
+        LabelText.SetLabel(m_ListTotal, Data.GetPeiceNum(m_ItemSelect) + m_Num1);
     }
 
     public void PopUpSellMenu()
@@ -56,8 +56,8 @@ public sealed class ItemSell : Component
         if (m_SellBtn is not null) m_SellBtn.m_PeiceSelect = m_PeiceSelect;
         m_SellPanel?.SetActive(true);
         var held = Data.GetPeiceNum(m_ItemSelect);
-        ItemInfoList.SetLabel(m_Total, m_TotalText + held);
-        ItemInfoList.SetLabel(m_ItemName, Data.GetItemName(m_PeiceSelect));
+        LabelText.SetLabel(m_Total, m_TotalText + held);
+        LabelText.SetLabel(m_ItemName, Data.GetItemName(m_PeiceSelect));
         m_PeiceNum = held;
         if (m_SellSlider is null) return;
         m_SellSlider.WholeNumbers = true;

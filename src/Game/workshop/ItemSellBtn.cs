@@ -84,7 +84,7 @@ public sealed class ItemSellBtn : Component
         {
             var gold = Settlement.ValueOf(result, "GO");
             Debug.Log("현재금액:" + gold);
-            ItemInfoList.SetLabel(m_Gold, gold.ToString());
+            LabelText.SetLabel(m_Gold, gold.ToString());
             Data.m_Gold = gold;
         }, _ => { });
     }
@@ -97,7 +97,7 @@ public sealed class ItemSellBtn : Component
     public void AfterLoading()
     {
         var held = Data.GetPeiceNum(m_PeiceSelect);
-        ItemInfoList.SetLabel(m_Total, m_TotalText + held);
+        LabelText.SetLabel(m_Total, m_TotalText + held);
         m_PeiceNum = held;
         if (m_SellSlider is null) return;
         m_SellSlider.MaxValue = held;

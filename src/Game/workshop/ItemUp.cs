@@ -61,13 +61,13 @@ public sealed class ItemUp : Component
     protected override void LateUpdate()
     {
         if (m_IsList && Data.GetHaveItem(m_ItemSelect))
-            ItemInfoList.SetLabel(m_DisplayAttack, m_Attack + " " + Data.GetItemAttack(m_ItemSelect));
+            LabelText.SetLabel(m_DisplayAttack, m_Attack + " " + Data.GetItemAttack(m_ItemSelect));
     }
 
     public void PopUpMenu()
     {
         if (m_ItemImg is not null) m_ItemImg.Sprite = m_ItemImg2;
-        ItemInfoList.SetLabel(m_ItemName, Data.GetItemName(m_ItemSelect));
+        LabelText.SetLabel(m_ItemName, Data.GetItemName(m_ItemSelect));
         m_ItemLevelUpBtn?.ChangeSelectedItem(m_ItemSelect);
     }
 
@@ -77,12 +77,12 @@ public sealed class ItemUp : Component
         var sel = m_ItemSelect;
         var level = Data.GetItemLv(sel);
         var attack = Data.GetItemAttack(sel);
-        ItemInfoList.SetLabel(m_ItemDetail, Data.GetItemDetailInfo(sel));
-        ItemInfoList.SetLabel(m_ItemLevelBf, m_Level + " " + level);
-        ItemInfoList.SetLabel(m_ItemLevelAf, m_Level + " " + (level + 1));
-        ItemInfoList.SetLabel(m_ItemAttackBf, m_Attack + " " + attack);
-        ItemInfoList.SetLabel(m_ItemAttackAf, m_Attack + " " + (attack + 2));
-        ItemInfoList.SetLabel(m_UpgradePrice, (level * Data.GetItemUpPrice(sel)).ToString());
+        LabelText.SetLabel(m_ItemDetail, Data.GetItemDetailInfo(sel));
+        LabelText.SetLabel(m_ItemLevelBf, m_Level + " " + level);
+        LabelText.SetLabel(m_ItemLevelAf, m_Level + " " + (level + 1));
+        LabelText.SetLabel(m_ItemAttackBf, m_Attack + " " + attack);
+        LabelText.SetLabel(m_ItemAttackAf, m_Attack + " " + (attack + 2));
+        LabelText.SetLabel(m_UpgradePrice, (level * Data.GetItemUpPrice(sel)).ToString());
     }
 
     public void ITemLvUp()

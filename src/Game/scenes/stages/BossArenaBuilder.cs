@@ -46,7 +46,7 @@ public static class BossArenaBuilder
     public static BossController Build(StageRow stage, GameController run, TurtleController turtle, StageHud hud)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        var row = BossTable.OfStage(stage.Stage) ?? throw new ArgumentException("Stage " + stage.Stage + " has no boss.", nameof(stage));
+        var row = stage.Boss ?? throw new ArgumentException("Stage " + stage.Stage + " has no boss.", nameof(stage));
         return Build(row, run, turtle, hud, stage.IsInfinity);
     }
 

@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// country, and the account record as the backend holds it (stage progress and every item instance),
 /// which <see cref="GoogleMain"/> writes when it reads the inventory.
 /// </summary>
-public static class MainMenuProfile
+public static class MainMenuProfileBuilder
 {
     private static readonly Vector2 PanelSize = new(760, 560);
 

@@ -12,5 +12,5 @@ public sealed class PieceCountLabel : Component
     protected override void Start() => m_Num1 = Singleton<LanguageXML>.Instance.GetString("num1");
 
     protected override void LateUpdate() =>
-        ItemInfoList.SetLabel(m_Label, Singleton<GameData>.Instance.GetPeiceNum(m_Piece) + m_Num1);
+        LabelText.SetLabel(m_Label, Singleton<GameData>.Instance.GetPeiceNum(m_Piece) + m_Num1);
 }

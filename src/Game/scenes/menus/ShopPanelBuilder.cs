@@ -8,7 +8,7 @@ namespace ShoalRider.Game;
 /// and sell pop-ups (picture, name, price, amount slider with plus and minus, total, what the pearls pay
 /// for), the notices and loading covers, and the balances kept current.
 /// </summary>
-public static class ShopPanel
+public static class ShopPanelBuilder
 {
     private static readonly GameData.Item[] PieceKinds =
     {
@@ -24,20 +24,20 @@ public static class ShopPanel
     private static readonly string[] TabNodes = { "shop_tab_buy", "shop_tab_sell", "shop_tab_gold", "shop_tab_pearl" };
     private static readonly string[] TabNames = { "Buy", "Sell", "Gold", "Pearl" };
 
-    public static GameObject Build(Transform parent) => Build(parent, WorkshopPanel.DefaultArea, withTitle: true);
+    public static GameObject Build(Transform parent) => Build(parent, WorkshopPanelBuilder.DefaultArea, withTitle: true);
 
     /// <summary>Fills the main menu's shop place, whose heading already names it.</summary>
     public static GameObject Place(Transform content)
     {
-        return WorkshopWidgets.IntoPlace(content, c => Build(c, WorkshopPanel.PlaceArea, withTitle: false));
+        return WorkshopKit.IntoPlace(content, c => Build(c, WorkshopPanelBuilder.PlaceArea, withTitle: false));
     }
 
     public static GameObject Build(Transform parent, Rect area, bool withTitle)
     {
         var root = UiKit.Group(parent, "Shop");
         var t = root.Transform;
-        WorkshopWidgets.Header(t, "Shop", "shop_title", area, withTitle);
-        root.AddComponent<StallNotice>().m_Banner = WorkshopWidgets.NoticeLabel(t, "ShopStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
+        WorkshopKit.Header(t, "Shop", "shop_title", area, withTitle);
+        root.AddComponent<StallNotice>().m_Banner = WorkshopKit.NoticeLabel(t, "ShopStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
         IAPManager.Instance.GetGold();
         // What an earlier session still owes the player is delivered from the moment the menu is open.
         Singleton<Settlement>.Instance.Resume();
@@ -48,12 +48,12 @@ public static class ShopPanel
         var buyPopUp = BuildBuyPopUp(t);
         var sellPopUp = BuildSellPopUp(t);
         var cardsY = area.Y + area.Height * 0.56f;
-        var step = WorkshopWidgets.CardStep(area.Width, PieceKinds.Length, 226);
+        var step = WorkshopKit.CardStep(area.Width, PieceKinds.Length, 226);
         var mid = area.X + area.Width * 0.5f;
         sections[0] = BuildBuySection(layer, mid, cardsY, step, buyPopUp);
         sections[1] = BuildSellSection(layer, mid, cardsY, step, sellPopUp);
         sections[2] = BuildGoldSection(layer, mid, cardsY, step, area);
-        sections[3] = BuildPearlSection(layer, mid, cardsY, WorkshopWidgets.CardStep(area.Width, Packs.Length, 194));
+        sections[3] = BuildPearlSection(layer, mid, cardsY, WorkshopKit.CardStep(area.Width, Packs.Length, 194));
 
         void Show(int index)
         {
@@ -63,12 +63,12 @@ public static class ShopPanel
                 tabs[i].Color = i == index ? Color.White : new Color(0.82f, 0.86f, 0.9f);
             }
         }
-        var tabStep = WorkshopWidgets.CardStep(area.Width, TabNodes.Length, 250);
+        var tabStep = WorkshopKit.CardStep(area.Width, TabNodes.Length, 250);
         for (var i = 0; i < TabNodes.Length; i++)
         {
             var index = i;
-            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopWidgets.Text(TabNodes[i]), new Vector2(mid + (i - 1.5f) * tabStep, area.Y + area.Height * 0.19f),
-                new Vector2(tabStep - 18, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopWidgets.Gold, _ => WorkshopWidgets.PearlTint },
+            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopKit.Text(TabNodes[i]), new Vector2(mid + (i - 1.5f) * tabStep, area.Y + area.Height * 0.19f),
+                new Vector2(tabStep - 18, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopKit.Gold, _ => WorkshopKit.PearlTint },
                 fontSize: UiKit.SmallSize + 2);
             tabs[i] = tab.GetComponent<Image>()!;
         }
@@ -99,7 +99,7 @@ public static class ShopPanel
             var c = new Vector2(mid + (i - 2) * step, y);
             var card = Card(section.Transform, "ShopBuyCard_" + piece, c, new Vector2(step - 20, 300));
             var ct = card.Transform;
-            WorkshopWidgets.Picture(ct, "ShopBuyPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -70), 110);
+            WorkshopKit.Picture(ct, "ShopBuyPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -70), 110);
             UiKit.Label(ct, "ShopBuyName_" + piece, data.GetItemName(piece), c + new Vector2(0, 10), new Vector2(196, 34), UiKit.SmallSize + 2);
             PriceRow(ct, "ShopBuyPrice_" + piece, MenuIcons.Pearl, data.GetPeiceBuyPrice(piece).ToString(), c + new Vector2(0, 54));
             var entry = card.AddComponent<ItemBuy>();
@@ -112,7 +112,7 @@ public static class ShopPanel
             entry.m_Price = popUp.Price;
             entry.m_NumText = popUp.NumText;
             entry.m_BuyText = popUp.BuyText;
-            UiKit.Button(ct, "ShopBuy_" + piece, WorkshopWidgets.Text("buy"), c + new Vector2(0, 110), new Vector2(170, 50), () =>
+            UiKit.Button(ct, "ShopBuy_" + piece, WorkshopKit.Text("buy"), c + new Vector2(0, 110), new Vector2(170, 50), () =>
             {
                 popUp.Logic.m_FailPanel?.SetActive(false);
                 entry.PopUpBuyMenu();
@@ -131,7 +131,7 @@ public static class ShopPanel
             var c = new Vector2(mid + (i - 2) * step, y);
             var card = Card(section.Transform, "ShopSellCard_" + piece, c, new Vector2(step - 20, 300));
             var ct = card.Transform;
-            WorkshopWidgets.Picture(ct, "ShopSellPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -78), 100);
+            WorkshopKit.Picture(ct, "ShopSellPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -78), 100);
             UiKit.Label(ct, "ShopSellName_" + piece, data.GetItemName(piece), c + new Vector2(0, -6), new Vector2(196, 34), UiKit.SmallSize + 2);
             var held = UiKit.Label(ct, "ShopSellHeld_" + piece, "", c + new Vector2(0, 28), new Vector2(196, 30), UiKit.SmallSize, UiKit.Sea);
             PriceRow(ct, "ShopSellPrice_" + piece, MenuIcons.Coin, data.GetPeiceSellPrice(piece).ToString(), c + new Vector2(0, 64));
@@ -150,7 +150,7 @@ public static class ShopPanel
             entry.m_SellText = popUp.SellText;
             entry.m_SellText2 = popUp.Gold;
             entry.m_SellSlider = popUp.Logic.m_SellSlider;
-            UiKit.Button(ct, "ShopSell_" + piece, WorkshopWidgets.Text("sell"), c + new Vector2(0, 116), new Vector2(170, 50), () =>
+            UiKit.Button(ct, "ShopSell_" + piece, WorkshopKit.Text("sell"), c + new Vector2(0, 116), new Vector2(170, 50), () =>
             {
                 popUp.Logic.m_FailPanel?.SetActive(false);
                 popUp.Steps.Point(entry);
@@ -163,7 +163,7 @@ public static class ShopPanel
     private static GameObject BuildGoldSection(Transform parent, float mid, float y, float step, Rect area)
     {
         var section = UiKit.Group(parent, "ShopGoldSection");
-        var fail = WorkshopWidgets.NoticeLabel(section.Transform, "ShopGoldFail", "shop_fail_pearl", new Vector2(mid, area.Y + area.Height - 34), 420);
+        var fail = WorkshopKit.NoticeLabel(section.Transform, "ShopGoldFail", "shop_fail_pearl", new Vector2(mid, area.Y + area.Height - 34), 420);
         var offers = Enum.GetValues<GoldPurchase.GoldAmount>();
         var purchases = new List<GoldPurchase>();
         for (var i = 0; i < offers.Length; i++)
@@ -173,17 +173,17 @@ public static class ShopPanel
             var card = Card(section.Transform, "ShopGoldCard_" + offers[i], c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             UiKit.Icon(ct, "ShopGoldCoin_" + offers[i], MenuIcons.Coin, c + new Vector2(0, -78), new Vector2(72 + i * 8, 72 + i * 8));
-            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], gold.ToString(), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopWidgets.Gold);
+            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], gold.ToString(), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopKit.Gold);
             PriceRow(ct, "ShopGoldPrice_" + offers[i], MenuIcons.Pearl, pearls.ToString(), c + new Vector2(0, 52));
             var offer = card.AddComponent<GoldPurchase>();
             offer.m_GoldAmount = offers[i];
             offer.m_FailPanel = fail;
             purchases.Add(offer);
-            UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopWidgets.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50), offer.PurchaseBtn,
-                WorkshopWidgets.Gold, fontSize: UiKit.SmallSize + 2);
+            UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopKit.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50), offer.PurchaseBtn,
+                WorkshopKit.Gold, fontSize: UiKit.SmallSize + 2);
         }
         // Made after the cards so it covers them while an exchange is under way.
-        var loading = WorkshopWidgets.Loading(section.Transform, "ShopGoldLoading", new Vector2(mid, y), new Vector2(area.Width - 40, 320));
+        var loading = WorkshopKit.Loading(section.Transform, "ShopGoldLoading", new Vector2(mid, y), new Vector2(area.Width - 40, 320));
         foreach (var offer in purchases) offer.m_LoadingPanel = loading;
         return section;
     }
@@ -199,11 +199,11 @@ public static class ShopPanel
             var ct = card.Transform;
             var icon = id == IAPManager.productCharacterSkin ? MenuIcons.Crown : MenuIcons.Pearl;
             UiKit.Icon(ct, "ShopPackIcon_" + id, icon, c + new Vector2(0, -70), new Vector2(70 + Math.Min(i, 4) * 8, 70 + Math.Min(i, 4) * 8),
-                id == IAPManager.productCharacterSkin ? WorkshopWidgets.Gold : null);
-            UiKit.Label(ct, "ShopPackName_" + id, WorkshopWidgets.Text("iap_" + id), c + new Vector2(0, 20), new Vector2(172, 40), UiKit.SmallSize + 2);
-            UiKit.Label(ct, "ShopPackSandbox_" + id, WorkshopWidgets.Text("store_title"), c + new Vector2(0, 56), new Vector2(172, 30), UiKit.SmallSize - 4, UiKit.Sea);
-            var button = UiKit.Button(ct, "ShopPack_" + id, WorkshopWidgets.Text("buy"), c + new Vector2(0, 110), new Vector2(150, 50), () => { },
-                WorkshopWidgets.PearlTint, fontSize: UiKit.SmallSize + 2);
+                id == IAPManager.productCharacterSkin ? WorkshopKit.Gold : null);
+            UiKit.Label(ct, "ShopPackName_" + id, WorkshopKit.Text("iap_" + id), c + new Vector2(0, 20), new Vector2(172, 40), UiKit.SmallSize + 2);
+            UiKit.Label(ct, "ShopPackSandbox_" + id, WorkshopKit.Text("store_title"), c + new Vector2(0, 56), new Vector2(172, 30), UiKit.SmallSize - 4, UiKit.Sea);
+            var button = UiKit.Button(ct, "ShopPack_" + id, WorkshopKit.Text("buy"), c + new Vector2(0, 110), new Vector2(150, 50), () => { },
+                WorkshopKit.PearlTint, fontSize: UiKit.SmallSize + 2);
             var purchase = button.GameObject.AddComponent<PurchaseButton>();
             purchase.targetProductId = id;
             button.OnClick.AddListener(purchase.HandleClick);
@@ -217,21 +217,21 @@ public static class ShopPanel
     {
         var size = new Vector2(800, 520);
         GameObject? rootRef = null;
-        var (root, body) = WorkshopWidgets.Modal(parent, "ShopBuyPopUp", size, () => rootRef!.SetActive(false));
+        var (root, body) = WorkshopKit.Modal(parent, "ShopBuyPopUp", size, () => rootRef!.SetActive(false));
         rootRef = root;
         var logic = root.AddComponent<ItemBuyBtn>();
         UiKit.Panel(body, "ShopBuyStage", new Vector2(420, 250), new Vector2(220, 190), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
-        var picture = WorkshopWidgets.Picture(body, "ShopBuyPicture", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(420, 250), 140);
+        var picture = WorkshopKit.Picture(body, "ShopBuyPicture", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(420, 250), 140);
         var name = UiKit.Label(body, "ShopBuyName", "", new Vector2(420, 374), new Vector2(320, 44), UiKit.HeadingSize - 4);
-        UiKit.Label(body, "ShopBuyPriceCaption", WorkshopWidgets.Text("shop_price"), new Vector2(370, 424), new Vector2(160, 36), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Label(body, "ShopBuyPriceCaption", WorkshopKit.Text("shop_price"), new Vector2(370, 424), new Vector2(160, 36), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyPriceIcon", MenuIcons.Pearl, new Vector2(476, 424), new Vector2(30, 30));
         var price = UiKit.Label(body, "ShopBuyPrice", "", new Vector2(550, 424), new Vector2(100, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
-        var pearl = WorkshopWidgets.Pill(body, "ShopBuyPearls", MenuIcons.Pearl, new Vector2(420, 480), 220);
+        var pearl = WorkshopKit.Pill(body, "ShopBuyPearls", MenuIcons.Pearl, new Vector2(420, 480), 220);
 
         var numText = UiKit.Label(body, "ShopBuyNumText", "", new Vector2(840, 180), new Vector2(300, 32), UiKit.SmallSize, UiKit.Sea);
         var amount = UiKit.Label(body, "ShopBuyAmount", "0", new Vector2(840, 228), new Vector2(200, 52), UiKit.TitleSize - 16);
-        var slider = WorkshopWidgets.AmountSlider(body, "ShopBuy", new Vector2(840, 290), 240, logic.MinusBtn, logic.PlusBtn);
-        UiKit.Label(body, "ShopBuyTotalCaption", WorkshopWidgets.Text("shop_total"), new Vector2(760, 350), new Vector2(120, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        var slider = WorkshopKit.AmountSlider(body, "ShopBuy", new Vector2(840, 290), 240, logic.MinusBtn, logic.PlusBtn);
+        UiKit.Label(body, "ShopBuyTotalCaption", WorkshopKit.Text("shop_total"), new Vector2(760, 350), new Vector2(120, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyTotalIcon", MenuIcons.Pearl, new Vector2(846, 350), new Vector2(34, 34));
         var total = UiKit.Label(body, "ShopBuyTotal", "0", new Vector2(944, 350), new Vector2(140, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var available = UiKit.Label(body, "ShopBuyAvailable", "", new Vector2(840, 398), new Vector2(320, 32), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
@@ -244,8 +244,8 @@ public static class ShopPanel
         logic.m_TotalAvailable = available;
         logic.m_Pearl = pearl;
         root.AddComponent<WalletLabels>().m_Pearl = pearl;
-        logic.m_FailPanel = WorkshopWidgets.NoticeLabel(body, "ShopBuyFail", "shop_fail_net", new Vector2(640, 560), 700);
-        logic.m_LoadingPanel = WorkshopWidgets.Loading(body, "ShopBuyLoading", new Vector2(640, 370), size);
+        logic.m_FailPanel = WorkshopKit.NoticeLabel(body, "ShopBuyFail", "shop_fail_net", new Vector2(640, 560), 700);
+        logic.m_LoadingPanel = WorkshopKit.Loading(body, "ShopBuyLoading", new Vector2(640, 370), size);
         return new BuyPopUp(root, logic, name, picture, price, numText, buyText);
     }
 
@@ -263,19 +263,19 @@ public static class ShopPanel
     {
         var size = new Vector2(800, 520);
         GameObject? rootRef = null;
-        var (root, body) = WorkshopWidgets.Modal(parent, "ShopSellPopUp", size, () => rootRef!.SetActive(false));
+        var (root, body) = WorkshopKit.Modal(parent, "ShopSellPopUp", size, () => rootRef!.SetActive(false));
         rootRef = root;
         var logic = root.AddComponent<ItemSellBtn>();
         var steps = new SellSteps();
         UiKit.Panel(body, "ShopSellStage", new Vector2(420, 250), new Vector2(220, 190), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
-        var picture = WorkshopWidgets.Picture(body, "ShopSellPicture", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(420, 250), 140);
+        var picture = WorkshopKit.Picture(body, "ShopSellPicture", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(420, 250), 140);
         var name = UiKit.Label(body, "ShopSellName", "", new Vector2(420, 374), new Vector2(320, 44), UiKit.HeadingSize - 4);
         var held = UiKit.Label(body, "ShopSellHeld", "", new Vector2(420, 424), new Vector2(320, 36), UiKit.LabelSize, UiKit.Sea);
-        var gold = WorkshopWidgets.Pill(body, "ShopSellGoldPill", MenuIcons.Coin, new Vector2(420, 480), 220);
+        var gold = WorkshopKit.Pill(body, "ShopSellGoldPill", MenuIcons.Coin, new Vector2(420, 480), 220);
 
         var numText = UiKit.Label(body, "ShopSellNumText", "", new Vector2(840, 180), new Vector2(300, 32), UiKit.SmallSize, UiKit.Sea);
         var amount = UiKit.Label(body, "ShopSellAmount", "0", new Vector2(840, 228), new Vector2(200, 52), UiKit.TitleSize - 16);
-        var slider = WorkshopWidgets.AmountSlider(body, "ShopSell", new Vector2(840, 290), 240, () => steps.Entry?.MinusBtn(), () => steps.Entry?.PlusBtn());
+        var slider = WorkshopKit.AmountSlider(body, "ShopSell", new Vector2(840, 290), 240, () => steps.Entry?.MinusBtn(), () => steps.Entry?.PlusBtn());
         UiKit.Icon(body, "ShopSellTotalIcon", MenuIcons.Coin, new Vector2(800, 350), new Vector2(34, 34));
         var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(904, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var sell = UiKit.Button(body, "ShopSellBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Sell, UiKit.Kelp);
@@ -285,8 +285,8 @@ public static class ShopPanel
         logic.m_Total = held;
         logic.m_Gold = gold;
         root.AddComponent<WalletLabels>().m_Gold = gold;
-        logic.m_FailPanel = WorkshopWidgets.NoticeLabel(body, "ShopSellFail", "shop_fail_net", new Vector2(640, 560), 700);
-        logic.m_LoadingPanel = WorkshopWidgets.Loading(body, "ShopSellLoading", new Vector2(640, 370), size);
+        logic.m_FailPanel = WorkshopKit.NoticeLabel(body, "ShopSellFail", "shop_fail_net", new Vector2(640, 560), 700);
+        logic.m_LoadingPanel = WorkshopKit.Loading(body, "ShopSellLoading", new Vector2(640, 370), size);
         return new SellPopUp(root, logic, name, picture, numText, amount, sellText, total, steps);
     }
 }

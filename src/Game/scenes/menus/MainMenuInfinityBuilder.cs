@@ -7,10 +7,8 @@ namespace ShoalRider.Game;
 /// The main menu's infinity panels: the mode selection (the endless run, or the boss arenas) and over it
 /// the boss selection, five arenas with their bosses' portraits, each locked until that boss is beaten.
 /// </summary>
-public static class MainMenuInfinity
+public static class MainMenuInfinityBuilder
 {
-    public const int EndlessStage = 0, ArenaPart = 4;
-
     public sealed record Panels(GameObject ModeRoot, Image ModeFace, GameObject BossRoot, Image BossFace);
 
     private static readonly Vector2 ModeSize = new(900, 480), BossSize = new(1180, 470), ArenaSize = new(204, 330);
@@ -24,7 +22,7 @@ public static class MainMenuInfinity
         var top = MenuKit.ContentTop(ModeSize);
         var cardSize = new Vector2(360, 330);
         MenuKit.Card(mode, "EndlessCard", MenuIcons.Infinity, UiKit.Sea, "infinity_run", "infinity_run_text",
-            new Vector2(640 - 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => menu.GoStage(EndlessStage));
+            new Vector2(640 - 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => menu.GoStage(SceneNames.EndlessStage));
         MenuKit.Card(mode, "ArenaCard", MenuIcons.Crown, UiKit.Coral, "infinity_boss", "infinity_boss_text",
             new Vector2(640 + 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => bossRoot!.SetActive(true));
 
@@ -49,7 +47,7 @@ public static class MainMenuInfinity
             select = arena.GameObject.AddComponent<InfinityBossSelect>();
             select.m_Stage = (InfinityBossSelect.Stage)(k - 1);
             select.StageNum1 = k;
-            select.StageNum2 = ArenaPart;
+            select.StageNum2 = SceneNames.ArenaPart;
             var frameTop = centre.Y - ArenaSize.Y * 0.5f;
             UiKit.Icon(arena.Transform, "Arena" + k + "Boss", BossPortraits.Get(k), new Vector2(x, frameTop + 96), new Vector2(172));
             MenuKit.Text(arena.Transform, "Arena" + k + "Name", "boss" + k + "_name", new Vector2(x, frameTop + 208), new Vector2(ArenaSize.X - 12, 60),

@@ -8,23 +8,15 @@ namespace ShoalRider.Game;
 /// the corner, the sign-in status at the bottom; and, once logged in, the start button with the blinking
 /// "touch to start" (a touch anywhere starts as well).
 /// </summary>
-public static class TitleScene
+public static class TitleSceneBuilder
 {
-    public const string Name = "0.TITLE";
-
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex(0x145A8F);
-        MainMenuMusic.Place();
+        MainMenuMusicBuilder.Place();
 
-        var back = UiKit.Canvas("TitleBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Reef;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>();
+        MenuBackdropBuilder.Build("TitleBackdrop", SeaBackdrop.Reef);
 
         var ui = UiKit.Canvas("TitleCanvas");
         var turtle = UiKit.Icon(ui.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(640, 412), new Vector2(300, 206));
@@ -55,7 +47,7 @@ public static class TitleScene
         var version = UiKit.Label(ui.Transform, "Version", "v" + Application.Version, new Vector2(1264 - 100, 690), new Vector2(200, 28), UiKit.SmallSize,
             UiKit.Ink.WithAlpha(0.8f), TextAlign.LowerRight);
         // The store's version check fills the label and raises the update notice when the store lists another version.
-        VersionPopupPanel.Place(version);
+        VersionPopupPanelBuilder.Place(version);
 
         // Start: a touch anywhere or the round play button, both shown once logged in.
         var startGroup = UiKit.Group(ui.Transform, "StartGroup");

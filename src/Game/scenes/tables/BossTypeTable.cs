@@ -43,11 +43,21 @@ public sealed record BossTypeInfo(
 
     private static readonly BossTypeInfo[] Table =
     {
-        new(BossSkill.None, Array.Empty<string>(), false, Red, BossAttackPattern.Plain, GameData.Item.Peice_Needle, 1),
-        new(BossSkill.None, new[] { "boss2Sprite@shield" }, false, Red, BossAttackPattern.Plain, GameData.Item.Peice_Shell, 2),
-        new(BossSkill.IceField, new[] { "boss3Sprite@skill" }, false, Red, BossAttackPattern.Plain, GameData.Item.Peice_Ice, 3),
-        new(BossSkill.SummonArmy, new[] { "boss4Sprite@shield" }, false, Violet, BossAttackPattern.AttackOrShield, GameData.Item.Peice_Sword, 4),
-        new(BossSkill.LegAttack, new[] { "boss5Sprite@skill", "boss5Sprite@skillend" }, true, Violet, BossAttackPattern.AimedShotOrThrow, GameData.Item.Peice_Mace, 5),
+        new(
+            Skill: BossSkill.None, Pattern: BossAttackPattern.Plain, ShieldedClips: Array.Empty<string>(),
+            PortraitSlides: false, ArenaTint: Red, InfinityPiece: GameData.Item.Peice_Needle, BossNumber: 1),
+        new(
+            Skill: BossSkill.None, Pattern: BossAttackPattern.Plain, ShieldedClips: new[] { "boss2Sprite@shield" },
+            PortraitSlides: false, ArenaTint: Red, InfinityPiece: GameData.Item.Peice_Shell, BossNumber: 2),
+        new(
+            Skill: BossSkill.IceField, Pattern: BossAttackPattern.Plain, ShieldedClips: new[] { "boss3Sprite@skill" },
+            PortraitSlides: false, ArenaTint: Red, InfinityPiece: GameData.Item.Peice_Ice, BossNumber: 3),
+        new(
+            Skill: BossSkill.SummonArmy, Pattern: BossAttackPattern.AttackOrShield, ShieldedClips: new[] { "boss4Sprite@shield" },
+            PortraitSlides: false, ArenaTint: Violet, InfinityPiece: GameData.Item.Peice_Sword, BossNumber: 4),
+        new(
+            Skill: BossSkill.LegAttack, Pattern: BossAttackPattern.AimedShotOrThrow, ShieldedClips: new[] { "boss5Sprite@skill", "boss5Sprite@skillend" },
+            PortraitSlides: true, ArenaTint: Violet, InfinityPiece: GameData.Item.Peice_Mace, BossNumber: 5),
     };
 
     public static BossTypeInfo Of(BossController.BossType type) => Table[(int)type];

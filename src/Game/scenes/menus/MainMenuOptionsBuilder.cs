@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// <see cref="OptionLanguage"/>, and the way out) and the exit question over it, which the back key opens
 /// too. Quitting waits the 1.5 s of <see cref="GameData.AppQuit"/> with a goodbye on the panel.
 /// </summary>
-public static class MainMenuOptions
+public static class MainMenuOptionsBuilder
 {
     public sealed record Panels(GameObject Root, Image Face, GameObject ExitRoot, Image ExitFace)
     {
@@ -57,7 +57,7 @@ public static class MainMenuOptions
             UiKit.Coral, "exit_game", 40);
 
         // The local save record, for the curious and for support.
-        var record = OptionsRecordPanel.Build(canvas);
+        var record = OptionsRecordPanelBuilder.Build(canvas);
         UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_record"), new Vector2(884, top + 340), new Vector2(128, 52),
             () => record.SetActive(true), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
 

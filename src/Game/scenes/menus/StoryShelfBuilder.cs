@@ -8,7 +8,7 @@ namespace ShoalRider.Game;
 /// story place's content — two tabs, Prologue and Ending, each with its final picture and a play button.
 /// The ending's card shows a lock until the ending has been seen once.
 /// </summary>
-public static class StoryShelf
+public static class StoryShelfBuilder
 {
     public sealed record Shelf(StoryPage Prologue, StoryPage Ending, TutoPage Tuto, BtnAnim LockNotice)
     {
@@ -21,11 +21,11 @@ public static class StoryShelf
     /// <summary>Builds the viewers on a canvas above the menus and fills <paramref name="content"/> (the story place) with the tabs.</summary>
     public static Shelf Place(Transform content, AudioSource? effects = null, AudioClip? click = null)
     {
-        var canvas = UiKit.Canvas("StoryCanvas", StoryPanel.SortingOrder).Transform;
-        var tuto = TutoPanel.Build();
-        var lockNotice = StoryPanel.BuildLockNotice(canvas, effects, click);
-        var prologue = StoryPanel.Build(StoryBook.Prologue, StoryPage.Story.Prologue, tuto.GameObject, parent: canvas);
-        var ending = StoryPanel.Build(StoryBook.Ending, StoryPage.Story.Story1, tuto.GameObject, lockNotice.m_AnimImg!.GameObject, canvas);
+        var canvas = UiKit.Canvas("StoryCanvas", StoryPanelBuilder.SortingOrder).Transform;
+        var tuto = TutoPanelBuilder.Build();
+        var lockNotice = StoryPanelBuilder.BuildLockNotice(canvas, effects, click);
+        var prologue = StoryPanelBuilder.Build(StoryBook.Prologue, StoryPage.Story.Prologue, tuto.GameObject, parent: canvas);
+        var ending = StoryPanelBuilder.Build(StoryBook.Ending, StoryPage.Story.Story1, tuto.GameObject, lockNotice.m_AnimImg!.GameObject, canvas);
 
         // The place's waiting picture gives way to the shelf.
         for (var i = 0; i < content.ChildCount; i++) content.GetChild(i).GameObject.SetActive(false);

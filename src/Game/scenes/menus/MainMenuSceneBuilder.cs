@@ -6,12 +6,10 @@ namespace ShoalRider.Game;
 /// Builds the main menu "1.MAIN": the player's card (avatar and name; a press shows the player panel),
 /// the gold and pearl balances and the options button along the top; four mode cards (stages, infinity,
 /// workshop, shop); rankings, story and tutorial along the bottom; and the panels over them. Escape opens
-/// the options with the exit question. The panels are built by the MainMenu* builders beside this one.
+/// the options with the exit question. The panels are built by the MainMenu*Builder classes beside this one.
 /// </summary>
-public static class MainMenuScene
+public static class MainMenuSceneBuilder
 {
-    public const string Name = SceneNames.Main;
-
     private static readonly Vector2 CardSize = new(262, 300);
 
     public static void Build()
@@ -23,34 +21,28 @@ public static class MainMenuScene
         var mainController = controllers.AddComponent<MainController>();
         var menu = controllers.AddComponent<Menu>();
 
-        var back = UiKit.Canvas("MenuBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Reef;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>().m_Count = 10;
+        var back = MenuBackdropBuilder.Build("MenuBackdrop", SeaBackdrop.Reef, bubbles: 10);
         var turtle = UiKit.Icon(back.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(1150, 650), new Vector2(170, 117));
         turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 6;
 
         var ui = UiKit.Canvas("MenuCanvas");
         var panels = UiKit.Canvas("MenuPanels", 10);
         var startUp = controllers.AddComponent<MainMenuStartUp>();
-        var music = MainMenuMusic.Place();
+        var music = MainMenuMusicBuilder.Place();
 
         // Panels first, so the buttons below can open them.
-        var infinity = MainMenuInfinity.Build(panels.Transform, menu);
-        var ranking = MainMenuRanking.Build(panels.Transform, startUp);
-        var profile = MainMenuProfile.Build(panels.Transform, startUp);
-        var places = MainMenuPlaces.Build(panels.Transform);
+        var infinity = MainMenuInfinityBuilder.Build(panels.Transform, menu);
+        var ranking = MainMenuRankingBuilder.Build(panels.Transform, startUp);
+        var profile = MainMenuProfileBuilder.Build(panels.Transform, startUp);
+        var places = MainMenuPlacesBuilder.Build(panels.Transform);
         // The workshop and the shop fill their places.
-        WorkshopPanel.Place(places.Workshop.Content);
-        ShopPanel.Place(places.Shop.Content);
+        WorkshopPanelBuilder.Place(places.Workshop.Content);
+        ShopPanelBuilder.Place(places.Shop.Content);
         // The stories and the tutorial: the prologue opens by itself on the very first visit.
         var clicks = controllers.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
-        var stories = StoryShelf.Place(places.Story.Content, clicks, RunSounds.Click);
-        var options = MainMenuOptions.Build(panels.Transform, music);
+        var stories = StoryShelfBuilder.Place(places.Story.Content, clicks, RunSounds.Click);
+        var options = MainMenuOptionsBuilder.Build(panels.Transform, music);
         startUp.m_SelectPanel1 = infinity.ModeRoot;
         startUp.m_SelectPanel2 = infinity.BossRoot;
 

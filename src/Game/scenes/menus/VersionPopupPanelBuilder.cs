@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// none means test mode), the installed-version label it fills, and the update popup's template — a
 /// card over a dimmed screen naming both versions with a close button — kept hidden until a copy is made.
 /// </summary>
-public static class VersionPopupPanel
+public static class VersionPopupPanelBuilder
 {
     public const int SortingOrder = 80;
 

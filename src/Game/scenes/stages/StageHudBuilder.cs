@@ -95,11 +95,11 @@ public static class StageHudBuilder
             UiKit.Icon(group.Transform, "HeartSlot" + i, HudArt.HeartEmpty, at, new Vector2(44, 44));
             panel.lifes.Add(UiKit.Icon(group.Transform, "Heart" + i, HudArt.HeartFull, at, new Vector2(44, 44)).GameObject);
         }
-        // An arena is named for its boss (its row is the boss stage's, whose theme is that boss's sea).
+        // An arena is named for its boss.
         var caption = row switch
         {
-            { IsInfinity: true, IsBoss: true } => Text("boss_name" + (row.Theme + 1)),
-            { IsInfinity: true } => Text("run_endless"),
+            { IsArena: true } => Text(row.Boss!.NameNode),
+            { IsEndless: true } => Text("run_endless"),
             _ => Text("run_stage") + " " + row.Stage,
         };
         UiKit.Label(group.Transform, "StageCaption", caption, new Vector2(backing.X, backing.Y + 44), new Vector2(180, 26), UiKit.SmallSize, Cream);

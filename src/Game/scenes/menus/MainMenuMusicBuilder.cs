@@ -6,7 +6,7 @@ namespace ShoalRider.Game;
 /// The menus' music: the calm loop through a <see cref="SoundManager"/>, which also gives the sound
 /// switches their first values, so the options show them from the very first start.
 /// </summary>
-public static class MainMenuMusic
+public static class MainMenuMusicBuilder
 {
     public static AudioSource Place()
     {

@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// the two balances, pop-ups over a veil, notices, loading overlays, sliders with plus and minus, and
 /// item cards. Captions come from the language table when the panel is built.
 /// </summary>
-public static class WorkshopWidgets
+public static class WorkshopKit
 {
     public static readonly Color Notice = Color.FromHex(0xE2574C);
     public static readonly Color Gold = Color.FromHex(0xE0A322);

@@ -9,7 +9,7 @@ namespace ShoalRider.Game;
 /// can open itself; the panel starts hidden. The lock notice for the menu's ending viewer is built by
 /// <see cref="BuildLockNotice"/>.
 /// </summary>
-public static class StoryPanel
+public static class StoryPanelBuilder
 {
     public const int SortingOrder = 60;
 

@@ -8,7 +8,7 @@ namespace ShoalRider.Game;
 /// crafting pop-up with its requirement, success and too-few-pieces views, the level-up pop-up with the
 /// values before and after and the price, and the item box. The returned root holds the item-record service.
 /// </summary>
-public static class WorkshopPanel
+public static class WorkshopPanelBuilder
 {
     public static readonly GameData.Item[] Items =
     {
@@ -34,7 +34,7 @@ public static class WorkshopPanel
     /// <summary>Fills the main menu's workshop place, whose heading already names it.</summary>
     public static GameObject Place(Transform content)
     {
-        return WorkshopWidgets.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false));
+        return WorkshopKit.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false));
     }
 
     public static GameObject Build(Transform parent, Rect area, bool withTitle)
@@ -44,15 +44,15 @@ public static class WorkshopPanel
         var info = root.AddComponent<ItemInfoList>();
         // What an earlier session still owes the player is delivered from the moment the menu is open.
         Singleton<Settlement>.Instance.Resume();
-        WorkshopWidgets.Header(t, "WS", "ws_title", area, withTitle);
-        root.AddComponent<StallNotice>().m_Banner = WorkshopWidgets.NoticeLabel(t, "WSStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
+        WorkshopKit.Header(t, "WS", "ws_title", area, withTitle);
+        root.AddComponent<StallNotice>().m_Banner = WorkshopKit.NoticeLabel(t, "WSStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
 
         // The cards' layer comes first so the pop-ups, made before the cards that point at them, draw on top.
         var cards = UiKit.Group(t, "WSCards").Transform;
         var craft = BuildCraftPopUp(t, info);
         var levelUp = BuildLevelUpPopUp(t, info);
         var cardsY = area.Y + area.Height * 0.475f;
-        var step = WorkshopWidgets.CardStep(area.Width, Items.Length, 194);
+        var step = WorkshopKit.CardStep(area.Width, Items.Length, 194);
         for (var i = 0; i < Items.Length; i++)
             BuildCard(cards, Items[i], new Vector2(area.X + area.Width * 0.5f + (i - 2.5f) * step, cardsY), step - 14, info, craft, levelUp);
         BuildItemBox(cards, new Vector2(area.X + 124, area.Y + area.Height - 52));
@@ -70,10 +70,10 @@ public static class WorkshopPanel
         var card = UiKit.Group(parent, "WSCard_" + code, c);
         var ct = card.Transform;
         UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6));
-        var frame = WorkshopWidgets.Frame(ct, "WSFrame_" + code, c, new Vector2(width, 300));
-        WorkshopWidgets.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
+        var frame = WorkshopKit.Frame(ct, "WSFrame_" + code, c, new Vector2(width, 300));
+        WorkshopKit.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
         UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(width - 10, 36), UiKit.LabelSize);
-        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopWidgets.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(width - 10, 30), UiKit.SmallSize, UiKit.Sea);
+        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopKit.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(width - 10, 30), UiKit.SmallSize, UiKit.Sea);
 
         var up = card.AddComponent<ItemUp>();
         up.m_ItemInfoList = info;
@@ -87,7 +87,7 @@ public static class WorkshopPanel
 
         var buttonsY = c.Y + 112;
         var half = (width - 12) * 0.25f;
-        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopWidgets.Text("ws_levelup"), new Vector2(c.X - half - 1, buttonsY), new Vector2(half * 2 - 2, 48), () =>
+        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopKit.Text("ws_levelup"), new Vector2(c.X - half - 1, buttonsY), new Vector2(half * 2 - 2, 48), () =>
         {
             up.PopUpMenu();
             levelUp.Up.UpdateText();
@@ -97,10 +97,10 @@ public static class WorkshopPanel
         }, UiKit.Coral, fontSize: HalfButtonFont);
 
         var equip = card.AddComponent<ItemEquip>();
-        var (_, equipFace) = WorkshopWidgets.RawButton(ct, "WSEquip_" + code, WorkshopWidgets.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea, HalfButtonFont);
-        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24, WorkshopWidgets.Gold);
+        var (_, equipFace) = WorkshopKit.RawButton(ct, "WSEquip_" + code, WorkshopKit.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea, HalfButtonFont);
+        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24, WorkshopKit.Gold);
         mark.RaycastTarget = false;
-        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopWidgets.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), HalfButtonFont, UiKit.Ink);
+        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopKit.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), HalfButtonFont, UiKit.Ink);
         equip.m_ItemSelect = item;
         equip.m_EqBtn = equipFace;
         equip.m_EqFrame = frame;
@@ -110,7 +110,7 @@ public static class WorkshopPanel
 
         if (item == GameData.Item.Pebbles) return;
         var entry = card.AddComponent<ItemCreate>();
-        var craftBtn = UiKit.Button(ct, "WSCraft_" + code, WorkshopWidgets.Text("ws_craft"), new Vector2(c.X, buttonsY), new Vector2(width - 16, 48), () =>
+        var craftBtn = UiKit.Button(ct, "WSCraft_" + code, WorkshopKit.Text("ws_craft"), new Vector2(c.X, buttonsY), new Vector2(width - 16, 48), () =>
         {
             entry.PopUpCreateMenu();
         }, UiKit.Kelp, fontSize: UiKit.SmallSize);
@@ -140,28 +140,28 @@ public static class WorkshopPanel
     {
         var size = new Vector2(780, 520);
         GameObject? rootRef = null;
-        var (root, body) = WorkshopWidgets.Modal(parent, "WSCraftPopUp", size, () => rootRef!.SetActive(false));
+        var (root, body) = WorkshopKit.Modal(parent, "WSCraftPopUp", size, () => rootRef!.SetActive(false));
         rootRef = root;
         var name = UiKit.Label(body, "WSCraftName", "", new Vector2(640, 152), new Vector2(680, 52), UiKit.HeadingSize);
         var detail = UiKit.Label(body, "WSCraftDetail", "", new Vector2(640, 212), new Vector2(700, 60), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.8f));
         UiKit.Panel(body, "WSCraftStage", new Vector2(470, 350), new Vector2(220, 200), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
-        var finished = WorkshopWidgets.Picture(body, "WSCraftItemPic", ItemPictures.TextureOf(GameData.Item.Needle), new Vector2(470, 335), 150);
+        var finished = WorkshopKit.Picture(body, "WSCraftItemPic", ItemPictures.TextureOf(GameData.Item.Needle), new Vector2(470, 335), 150);
         var attack = UiKit.Label(body, "WSCraftAttack", "", new Vector2(470, 428), new Vector2(220, 34), UiKit.LabelSize, UiKit.Coral);
 
         var needView = UiKit.Group(body, "WSCraftNeedView");
-        UiKit.Label(needView.Transform, "WSCraftNeedCaption", WorkshopWidgets.Text("ws_need"), new Vector2(800, 262), new Vector2(260, 30), UiKit.SmallSize, UiKit.Sea);
-        var piece = WorkshopWidgets.Picture(needView.Transform, "WSCraftPiecePic", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(800, 340), 110);
+        UiKit.Label(needView.Transform, "WSCraftNeedCaption", WorkshopKit.Text("ws_need"), new Vector2(800, 262), new Vector2(260, 30), UiKit.SmallSize, UiKit.Sea);
+        var piece = WorkshopKit.Picture(needView.Transform, "WSCraftPiecePic", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(800, 340), 110);
         var need = UiKit.Label(needView.Transform, "WSCraftNeed", "", new Vector2(800, 418), new Vector2(260, 40), UiKit.LabelSize);
 
         var doneView = UiKit.Group(body, "WSCraftDoneView");
         UiKit.Icon(doneView.Transform, "WSCraftDoneIcon", MenuIcons.Check, new Vector2(800, 320), new Vector2(96, 96), UiKit.Kelp);
-        UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopWidgets.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize, UiKit.Kelp);
+        UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopKit.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize, UiKit.Kelp);
         doneView.SetActive(false);
 
-        var failView = WorkshopWidgets.NoticeLabel(body, "WSCraftFail", "ws_fail_pieces", new Vector2(800, 350), 300);
-        var netFail = WorkshopWidgets.NoticeLabel(body, "WSCraftNetFail", "ws_fail_net", new Vector2(640, 500), 700);
+        var failView = WorkshopKit.NoticeLabel(body, "WSCraftFail", "ws_fail_pieces", new Vector2(800, 350), 300);
+        var netFail = WorkshopKit.NoticeLabel(body, "WSCraftNetFail", "ws_fail_net", new Vector2(640, 500), 700);
 
-        var createButton = UiKit.Button(body, "WSCreateBtn", WorkshopWidgets.Text("ws_create"), new Vector2(640, 568), new Vector2(280, 60), () => { }, UiKit.Kelp);
+        var createButton = UiKit.Button(body, "WSCreateBtn", WorkshopKit.Text("ws_create"), new Vector2(640, 568), new Vector2(280, 60), () => { }, UiKit.Kelp);
         var create = createButton.GameObject.AddComponent<ItemCreate>();
         createButton.OnClick.AddListener(create.CreateBtn);
         create.m_IsCreateBtn = true;
@@ -177,7 +177,7 @@ public static class WorkshopPanel
         create.m_ItemAttack = attack;
         create.m_ItemFinImg = finished;
         create.m_ItemNeedImg = piece;
-        create.m_LoadingPanel = WorkshopWidgets.Loading(body, "WSCraftLoading", new Vector2(640, 370), size);
+        create.m_LoadingPanel = WorkshopKit.Loading(body, "WSCraftLoading", new Vector2(640, 370), size);
         return new CraftPopUp(root, create);
     }
 
@@ -185,28 +185,28 @@ public static class WorkshopPanel
     {
         var size = new Vector2(800, 520);
         GameObject? rootRef = null;
-        var (root, body) = WorkshopWidgets.Modal(parent, "WSLevelUpPopUp", size, () => rootRef!.SetActive(false));
+        var (root, body) = WorkshopKit.Modal(parent, "WSLevelUpPopUp", size, () => rootRef!.SetActive(false));
         rootRef = root;
         UiKit.Panel(body, "WSLvStage", new Vector2(420, 260), new Vector2(220, 200), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
         var picture = UiKit.Icon(body, "WSLvPicture", ItemPictures.Of(GameData.Item.Pebbles), new Vector2(420, 260), new Vector2(150, 150));
         var name = UiKit.Label(body, "WSLvName", "", new Vector2(420, 392), new Vector2(320, 44), UiKit.HeadingSize);
         var detail = UiKit.Label(body, "WSLvDetail", "", new Vector2(420, 462), new Vector2(330, 80), UiKit.SmallSize - 2, UiKit.Ink.WithAlpha(0.8f));
 
-        UiKit.Label(body, "WSLvNow", WorkshopWidgets.Text("ws_now"), new Vector2(730, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Sea);
-        UiKit.Label(body, "WSLvNext", WorkshopWidgets.Text("ws_next"), new Vector2(930, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Coral);
+        UiKit.Label(body, "WSLvNow", WorkshopKit.Text("ws_now"), new Vector2(730, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Sea);
+        UiKit.Label(body, "WSLvNext", WorkshopKit.Text("ws_next"), new Vector2(930, 180), new Vector2(160, 32), UiKit.SmallSize, UiKit.Coral);
         var levelBf = UiKit.Label(body, "WSLvLevelBf", "", new Vector2(730, 230), new Vector2(170, 40), UiKit.LabelSize);
         UiKit.Label(body, "WSLvArrow1", "→", new Vector2(830, 230), new Vector2(40, 40), UiKit.LabelSize, UiKit.Sea);
         var levelAf = UiKit.Label(body, "WSLvLevelAf", "", new Vector2(930, 230), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
         var attackBf = UiKit.Label(body, "WSLvAttackBf", "", new Vector2(730, 285), new Vector2(170, 40), UiKit.LabelSize);
         UiKit.Label(body, "WSLvArrow2", "→", new Vector2(830, 285), new Vector2(40, 40), UiKit.LabelSize, UiKit.Sea);
         var attackAf = UiKit.Label(body, "WSLvAttackAf", "", new Vector2(930, 285), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
-        UiKit.Label(body, "WSLvPriceCaption", WorkshopWidgets.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Label(body, "WSLvPriceCaption", WorkshopKit.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
         UiKit.Icon(body, "WSLvCoin", MenuIcons.Coin, new Vector2(866, 350), new Vector2(36, 36));
         var price = UiKit.Label(body, "WSLvPrice", "", new Vector2(962, 350), new Vector2(140, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
 
-        var goldNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailGold", "ws_fail_gold", new Vector2(830, 412), 340);
-        var capNotice = WorkshopWidgets.NoticeLabel(body, "WSLvFailCap", "ws_fail_cap", new Vector2(830, 412), 340);
-        var button = UiKit.Button(body, "WSLvUpBtn", WorkshopWidgets.Text("ws_levelup"), new Vector2(830, 486), new Vector2(280, 60), () => { }, UiKit.Coral);
+        var goldNotice = WorkshopKit.NoticeLabel(body, "WSLvFailGold", "ws_fail_gold", new Vector2(830, 412), 340);
+        var capNotice = WorkshopKit.NoticeLabel(body, "WSLvFailCap", "ws_fail_cap", new Vector2(830, 412), 340);
+        var button = UiKit.Button(body, "WSLvUpBtn", WorkshopKit.Text("ws_levelup"), new Vector2(830, 486), new Vector2(280, 60), () => { }, UiKit.Coral);
         var up = button.GameObject.AddComponent<ItemUp>();
         button.OnClick.AddListener(up.ITemLvUp);
         up.m_ItemInfoList = info;
@@ -223,7 +223,7 @@ public static class WorkshopPanel
         up.m_FailText2 = info.m_LvFailText = capNotice;
         info.m_ItemName = name;
         info.m_ItemDetail = detail;
-        up.m_LoadingPanel = WorkshopWidgets.Loading(body, "WSLvLoading", new Vector2(640, 370), size);
+        up.m_LoadingPanel = WorkshopKit.Loading(body, "WSLvLoading", new Vector2(640, 370), size);
         return new LevelUpPopUp(root, up);
     }
 
@@ -245,11 +245,11 @@ public static class WorkshopPanel
         }
         menu.Transform.LocalScale = new Vector2(0, 1);
         menu.AddComponent<FoldFade>();
-        var button = UiKit.Button(box.Transform, "WSItemBoxBtn", WorkshopWidgets.Text("ws_itembox"), at, new Vector2(200, 56), () =>
+        var button = UiKit.Button(box.Transform, "WSItemBoxBtn", WorkshopKit.Text("ws_itembox"), at, new Vector2(200, 56), () =>
         {
             if (menu.Transform.LocalScale.X > 0.5f) boxBtn.ClickBoxClose();
             else boxBtn.ClickBoxOpen();
-        }, WorkshopWidgets.Gold, fontSize: UiKit.SmallSize + 2);
+        }, WorkshopKit.Gold, fontSize: UiKit.SmallSize + 2);
         boxBtn.m_Btn = button.GetComponent<Image>();
         boxBtn.m_ItemBoxMenu = menu;
     }

@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// installed version and the record's whole text as it is read — in a panel of the menus' look. Its
 /// <see cref="Main"/> reads the record the first time the page is opened.
 /// </summary>
-public static class OptionsRecordPanel
+public static class OptionsRecordPanelBuilder
 {
     private static readonly Vector2 PanelSize = new(760, 560);
 

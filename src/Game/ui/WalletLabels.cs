@@ -11,7 +11,7 @@ public sealed class WalletLabels : Component
     protected override void LateUpdate()
     {
         var data = Singleton<GameData>.Instance;
-        ItemInfoList.SetLabel(m_Gold, data.m_Gold.ToString());
-        ItemInfoList.SetLabel(m_Pearl, data.m_Pearl.ToString());
+        LabelText.SetLabel(m_Gold, data.m_Gold.ToString());
+        LabelText.SetLabel(m_Pearl, data.m_Pearl.ToString());
     }
 }

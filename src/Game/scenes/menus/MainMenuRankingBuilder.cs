@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// with its top ten in two columns and the player's own line beneath. The labels are lent to
 /// <see cref="PlayFabData"/>, which fills them from the backend's boards.
 /// </summary>
-public static class MainMenuRanking
+public static class MainMenuRankingBuilder
 {
     public const int RowsPerBoard = 10;
 

@@ -32,13 +32,12 @@ public static class StageSceneBuilder
     {
         SetUpLayers();
         // The endless run cycles every sea from the first; an infinity arena stays in its boss's sea.
-        var endless = row.IsInfinity && !row.IsBoss;
-        var theme = endless ? 0 : row.Theme;
+        var theme = row.IsEndless ? 0 : row.Theme;
         BuildCamera(theme);
         var water = BuildWater(theme);
         BuildScenery(row, theme);
         var blocks = BuildCourse(row, theme);
-        if (row.IsInfinity && !row.IsBoss) FollowTheColumns(water, blocks);
+        if (row.IsEndless) FollowTheColumns(water, blocks);
         var turtle = BuildTurtle(row);
         var music = BuildMusic();
         var hud = StageHudBuilder.Build(row);
@@ -155,7 +154,7 @@ public static class StageSceneBuilder
         scroll.startPosition = scroll.endPosition + 3 * TileWidth;
         scroll.m_BlockImg = sprite;
         scroll.m_Sprite.AddRange(themes);
-        scroll.m_IsInfinity = row.IsInfinity && !row.IsBoss;
+        scroll.m_IsInfinity = row.IsEndless;
     }
 
     private static GameObject BuildCourse(StageRow row, int theme)
@@ -193,7 +192,7 @@ public static class StageSceneBuilder
             scroll.m_BlockImg = bottom.GetComponent<SpriteRenderer>();
             scroll.m_BlockImg2 = top.GetComponent<SpriteRenderer>();
             scroll.m_Sprite.AddRange(Enumerable.Range(0, SeaTheme.Count).Select(ColumnArt.ForTheme));
-            scroll.m_IsInfinity = row.IsInfinity && !row.IsBoss;
+            scroll.m_IsInfinity = row.IsEndless;
         }
         return blocks;
     }
@@ -243,7 +242,7 @@ public static class StageSceneBuilder
         turtle.spriteRenderer = sprite;
         turtle.m_Freeze = freeze.GetComponent<Animator>();
         turtle.m_Ink = ink.GetComponent<Animator>();
-        turtle.m_BossStage = (TurtleController.Stage)Math.Clamp(SeaTheme.OfStage(Math.Max(row.Stage, 1)), 0, 4);
+        turtle.m_BossStage = (TurtleController.Stage)row.Theme;
         turtle.FirstJumpValue = FirstJumpValue;
         turtle.JumpValue = JumpValue;
         turtle.maxHeight = CeilingY;
@@ -323,9 +322,9 @@ public static class StageSceneBuilder
         run.bossSlider = hud.BossSlider;
         run.m_DropItem = row.DropItem;
         run.m_IsInfinity = row.IsInfinity;
-        // The fifth boss's stage carries the ending story, which its clear plays once.
-        if (row.IsBoss && !row.IsInfinity && row.DropItem == GameData.Item.Peice_Mace)
-            run.m_StoryPage = StoryPanel.Build(StoryBook.Ending, StoryPage.Story.temp).GameObject;
+        // The last boss's stage carries the ending story, which its clear plays once.
+        if (row.IsEnding)
+            run.m_StoryPage = StoryPanelBuilder.Build(StoryBook.Ending, StoryPage.Story.temp).GameObject;
         return run;
     }
 }

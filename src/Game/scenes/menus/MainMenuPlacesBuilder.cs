@@ -8,7 +8,7 @@ namespace ShoalRider.Game;
 /// their builders only have to put their content into <see cref="Place.Content"/>; the "opening soon"
 /// notice steps aside once something is there.
 /// </summary>
-public static class MainMenuPlaces
+public static class MainMenuPlacesBuilder
 {
     public sealed record Place(GameObject Root, Image Face, Transform Content);
 

@@ -8,7 +8,7 @@ namespace ShoalRider.Game;
 /// page the button that starts playing. Closing it either way marks the tutorial as seen. The panel
 /// starts hidden; a story's end or the options open it.
 /// </summary>
-public static class TutoPanel
+public static class TutoPanelBuilder
 {
     public const int SortingOrder = 61;
 

@@ -8,9 +8,8 @@ namespace ShoalRider.Game;
 /// (in colour once beaten) and its four stages, the last one the boss's. An open stage's button pulses;
 /// a locked one leaves its slot's lock in view. The back button returns to the main menu.
 /// </summary>
-public static class StageMenuScene
+public static class StageMenuSceneBuilder
 {
-    public const string Name = SceneNames.StageMenu;
     public const int Chapters = 5, StagesPerChapter = 4;
 
     private static readonly Color[] Accents =
@@ -27,15 +26,9 @@ public static class StageMenuScene
         var controllers = new GameObject("MenuControllers");
         controllers.AddComponent<SingletonController>();
         var menu = controllers.AddComponent<Menu>();
-        MainMenuMusic.Place();
+        MainMenuMusicBuilder.Place();
 
-        var back = UiKit.Canvas("StageBackdrop", -10);
-        var sea = new GameObject("Sea", back.Transform).AddComponent<RawImage>();
-        sea.Texture = SeaBackdrop.Deep;
-        sea.Transform.Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        sea.Size = new Vector2(Screen.Width, Screen.Height);
-        sea.RaycastTarget = false;
-        UiKit.Group(back.Transform, "Bubbles").AddComponent<RisingBubbles>().m_Count = 8;
+        MenuBackdropBuilder.Build("StageBackdrop", SeaBackdrop.Deep, bubbles: 8);
 
         var ui = UiKit.Canvas("StageCanvas");
         MenuKit.IconButton(ui.Transform, "BackBtn", MenuIcons.Back, new Vector2(16 + 32, 16 + 32), new Vector2(64, 64), menu.GoMain, UiKit.Sea);
