@@ -284,4 +284,57 @@ public class PhysicsBodyTests
         Assert.Equal(5f, second.Transform.Position.X, 3);
         Assert.Equal(new Bounds2D(new(4.5f, -0.5f), new(5.5f, 0.5f)), second.GetComponent<CircleCollider2D>()!.Bounds);
     }
+
+    // A ball dropped onto the left shoulder of a round post is pushed out along the slant: free, it slides
+    // off sideways; frozen in x, it is only held up, on its own line.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyFrozenInXGetsNoSidewaysPushFromASlantedContact(bool frozen)
+    {
+        var world = new TestWorld();
+        PhysicsScene.Circle("post", new(0, 0), 0.5f);
+        var shape = PhysicsScene.Circle("ball", new(-0.6f, 1.2f), 0.3f);
+        var ball = shape.Body();
+        ball.FreezePositionX = frozen;
+        var log = shape.Log();
+
+        world.StepSeconds(1);
+
+        Assert.Equal(new[] { "collision:post" }, log.Events);
+        Assert.True(log.Normals[0].X < -0.5f, "the contact is not a slanted one: " + log.Normals[0]);
+        if (frozen)
+        {
+            Assert.Equal(-0.6f, ball.Position.X, 5);
+            Assert.Equal(0f, ball.Velocity.X);
+        }
+        else
+        {
+            Assert.True(ball.Position.X < -0.7f, "the free ball did not slide off: " + ball.Position);
+            Assert.True(ball.Velocity.X < -0.1f);
+        }
+    }
+
+    [Fact]
+    public void AFrozenBodyKeepsItsXAgainstAPushingSolidButCanStillBePlaced()
+    {
+        var world = new TestWorld();
+        var pusher = PhysicsScene.Box("pusher", new(2, 0), new(1, 1)).Body(RigidbodyType2D.Kinematic);
+        pusher.Velocity = new(-2, 0);
+        var ball = PhysicsScene.Circle("ball", new(0, 0), 0.3f).Body();
+        ball.GravityScale = 0;
+        ball.Velocity = new(3, 1);
+        ball.FreezePositionX = true;
+        Assert.Equal(new Vector2(0, 1), ball.Velocity);
+        ball.Velocity = new(-4, 0);
+        Assert.Equal(Vector2.Zero, ball.Velocity);
+
+        world.StepPhysics(75); // the box sweeps over the ball's place and beyond
+
+        Assert.Equal(0f, ball.Position.X, 5);
+        Assert.Equal(Vector2.Zero, ball.Velocity);
+        ball.Position = new(-3, 0);
+        world.StepPhysics(1);
+        Assert.Equal(-3f, ball.Position.X, 5);
+    }
 }

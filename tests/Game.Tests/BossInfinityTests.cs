@@ -65,4 +65,40 @@ public class BossInfinityTests
         w.Game.Drain();
         Assert.Equal(offered ? before + 1 : before, w.Game.LogCount("Boss2점수등록완료"));
     }
+
+    // The arena keeps the stage's attack pauses whatever its score: a fight at a huge score throws exactly
+    // what the same seeded fight throws at none, and no faster than the shortest pause allows.
+    [Theory]
+    [InlineData(BossType.Stage1)]
+    [InlineData(BossType.Stage3)]
+    [InlineData(BossType.Stage5)]
+    public void TheArenasAttackPausesDoNotShortenAsTheScoreClimbs(BossType type)
+    {
+        const float seconds = 40f;
+        static (int Shots, float MinPause, float Delay) Fight(BossType type, int score)
+        {
+            var w = new BossWorld(type, infinity: true);
+            w.StartFight();
+            // The turtle hangs where it is and lets everything through: no hit ends the fight and no bubble
+            // changes the score.
+            w.Turtle.SetSteerActive(false);
+            w.Turtle.SetColliderActive(false);
+            w.Boss.m_InfinityScore = score;
+            var seen = new HashSet<BossAttackItem>();
+            for (var i = 0; i < seconds * 60; i++)
+            {
+                w.Game.Step();
+                foreach (var go in w.Game.Runtime.AllObjects)
+                    if (go.GetComponent<BossAttackItem>() is { } shot) seen.Add(shot);
+            }
+            Assert.Equal(score, w.Boss.m_InfinityScore);
+            return (seen.Count, w.Boss.m_AttackRandomDelay, w.Boss.m_AttackDelay);
+        }
+
+        var calm = Fight(type, 0);
+        var high = Fight(type, 50_000);
+        Assert.True(calm.Shots > 0);
+        Assert.Equal(calm.Shots, high.Shots);
+        Assert.True(high.Shots <= seconds / (high.MinPause + high.Delay) + 1, high.Shots + " shots in " + seconds + " s");
+    }
 }

@@ -25,7 +25,9 @@ public enum ForceMode2D
 /// gravity × <see cref="GravityScale"/> and the forces added since the last step, moves by its velocity,
 /// and is then pushed out of the solids it overlaps, losing the velocity that drove it into them. A
 /// kinematic body moves by its velocity (or to the place given to <see cref="MovePosition"/>) and nothing
-/// pushes it. A body takes part while it is enabled on an active object.
+/// pushes it. A body frozen in x (<see cref="FreezePositionX"/>) never moves sideways by the simulation:
+/// its velocity has no x and push-outs move it only up or down. A body takes part while it is enabled on an
+/// active object.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -33,6 +35,8 @@ public sealed class Rigidbody2D : Component
     private Vector2 _pendingForce;
     private Vector2? _moveTarget;
     private float? _rotationTarget;
+    private Vector2 _velocity;
+    private bool _freezePositionX;
 
     public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
 
@@ -42,8 +46,12 @@ public sealed class Rigidbody2D : Component
         set => BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
     }
 
-    /// <summary>World units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    /// <summary>World units per second; no x while the body is frozen in x.</summary>
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set => _velocity = _freezePositionX ? new Vector2(0f, value.Y) : value;
+    }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity { get; set; }
@@ -59,6 +67,20 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Keeps the rotation as it is; the angular velocity is then ignored.</summary>
     public bool FreezeRotation { get; set; }
+
+    /// <summary>
+    /// Keeps the body in its column: whatever it touches hands it no sideways speed and pushes it out only
+    /// along y. Placing it (the transform, <see cref="Position"/>, <see cref="MovePosition"/>) still moves it anywhere.
+    /// </summary>
+    public bool FreezePositionX
+    {
+        get => _freezePositionX;
+        set
+        {
+            _freezePositionX = value;
+            if (value) _velocity.X = 0f;
+        }
+    }
 
     /// <summary>The object's world position; setting it teleports the body.</summary>
     public Vector2 Position
@@ -125,6 +147,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Pushes the body (and the shapes of its colliders, without recomputing them) by <paramref name="delta"/>.</summary>
     internal void Shift(Vector2 delta)
     {
+        if (_freezePositionX) delta.X = 0f;
         Transform.Position += delta;
         for (var i = 0; i < Colliders.Count; i++) Colliders[i].Shape.Translate(delta);
     }

@@ -297,13 +297,9 @@ public sealed class BossController : Component, IBossEncounter
         _ => PlainAttack(),
     };
 
-    private WaitForSeconds RandomPause() => new(GameRandom.Range(m_AttackRandomDelay, m_AttackRandomDelay2) * InfinityPace());
-
-    /// <summary>
-    /// An infinity arena quickens as its score climbs — pauses half as long at 150 points, a third at 300,
-    /// never under a quarter — so an endless fight ends, and a high score means lasting under fire.
-    /// </summary>
-    public float InfinityPace() => m_IsInfinity ? MathF.Max(0.25f, 1f / (1f + m_InfinityScore / 150f)) : 1f;
+    // The same bounds in a stage and in an arena, however high the arena's score: ranked scores and the
+    // pieces they pay are only comparable under one rule.
+    private WaitForSeconds RandomPause() => new(GameRandom.Range(m_AttackRandomDelay, m_AttackRandomDelay2));
 
     private IEnumerator PlainAttack()
     {

@@ -10,6 +10,10 @@ namespace ShoalRider.Game;
 /// unless it is blinking invulnerable, a hit column becomes passable until its recycle, and the contact
 /// that takes the last life kills it (the dead pose comes with the next contact). The third boss freezes
 /// it and the fifth inks the screen; at a stage clear it swims off to the right.
+/// It keeps its lane: no contact hands it sideways speed, and every contact while alive puts it back at
+/// its home x.
+/// A turtle in play that leaves the screen all the same has lost its run, exactly as if its last life had
+/// gone (a warning says where it went), so no run is left going on without it.
 /// The first frame of a touch lifts by <see cref="FirstJumpValue"/>, every later held frame by
 /// <see cref="JumpValue"/>, so a tap gives a hop of its own.
 /// </summary>
@@ -31,6 +35,9 @@ public sealed class TurtleController : Component
 
     private const float RadiansToDegrees = 57.29578f;
     private const float BlinkStep = 0.2f;
+
+    /// <summary>How far (world units) past the screen's edge the turtle may be before its run is lost; the shake moves the view a little.</summary>
+    public const float OffScreenMargin = 1f;
 
     private bool _wasTouching;
     private CircleCollider2D? _collider;
@@ -78,6 +85,9 @@ public sealed class TurtleController : Component
             Transform.LocalPosition = camera.ScreenToWorldPoint(new Vector2(HomeScreenX, Screen.Height / 2));
         m_OriginPos = new Vector3(Transform.LocalPosition, Transform.Z);
         rb2d = GetComponent<Rigidbody2D>();
+        // A column's rounded lip met at a slant would otherwise leave the turtle drifting off to the side
+        // for as long as no press set its speed anew.
+        if (rb2d is not null) rb2d.FreezePositionX = true;
         animator = sprite?.GetComponent<Animator>();
         sound = GetComponent<AudioSource>();
         _collider = spriteRenderer?.GetComponent<CircleCollider2D>();
@@ -138,6 +148,7 @@ public sealed class TurtleController : Component
 
     protected override void Update()
     {
+        if (InPlay && !OnScreen()) LeaveRun();
         var velocityY = rb2d?.Velocity.Y ?? 0f;
         var target = isDead ? -90f : MathF.Atan2(velocityY, relativeVelocityX) * RadiansToDegrees;
         angle += (target - angle) * Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
@@ -199,6 +210,31 @@ public sealed class TurtleController : Component
             isUnBeatTime = true;
         }
         SetPos();
+    }
+
+    // In play: steerable and alive. A swim-off at a clear, a cut scene or a freeze is not play.
+    private bool InPlay => !isDead && !TouchBlock && rb2d is { IsKinematic: false };
+
+    /// <summary>Whether the turtle is within the main camera's view, give or take <see cref="OffScreenMargin"/>.</summary>
+    public bool OnScreen()
+    {
+        var camera = Camera.Main;
+        if (camera is null) return true;
+        var offset = Transform.Position - camera.Transform.Position;
+        return MathF.Abs(offset.X) <= camera.WorldWidth * 0.5f + OffScreenMargin
+            && MathF.Abs(offset.Y) <= camera.WorldHeight * 0.5f + OffScreenMargin;
+    }
+
+    // Whatever carried it off (a fault in the course, the physics, a scene), a turtle out of sight cannot be
+    // steered back: the run ends as a death ends it, and the run controller turns that into its game over.
+    private void LeaveRun()
+    {
+        var at = Transform.Position;
+        Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "거북이가 화면 밖으로 나갔습니다 ({0:0.##}, {1:0.##}): 죽음으로 처리합니다", at.X, at.Y));
+        life = 0;
+        isDead = true;
+        Debug.Log("죽음");
     }
 
     // --invincible keeps every contact's other effects (passable column, blinking) but never costs a life.
