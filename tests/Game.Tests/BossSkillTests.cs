@@ -11,7 +11,8 @@ public class BossSkillTests
     [InlineData(7)]
     public void EveryStrikeMarksAndSweepsTwoDifferentLanes(int seed)
     {
-        var w = new BossWorld(BossType.Stage5, seed: seed);
+        // A minute of strikes: the hands-off turtle must outlive them, or the fight ends before every lane pair shows.
+        var w = new BossWorld(BossType.Stage5, seed: seed, invincible: true);
         var legs = w.Boss.m_LegAttack!;
         legs.m_AttackRandomDelay = 0.1f;
         legs.m_AttackRandomDelay2 = 0.3f;
@@ -29,7 +30,7 @@ public class BossSkillTests
             var striking = Lanes(legs.m_Leg);
             Assert.True(striking.Count is 0 or 2, "tentacles out: " + striking.Count);
         }
-        Assert.Equal(3, pairs.Count);
+        Assert.True(pairs.Count == 3, $"lane pairs {pairs.Count}, lives {w.Turtle.life}, state {w.Run.state}");
     }
 
     private static List<int> Lanes(GameObject[] objects)

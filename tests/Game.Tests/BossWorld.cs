@@ -17,10 +17,10 @@ internal sealed class BossWorld
 
     private readonly bool _infinity;
 
-    public BossWorld(BossType type, bool infinity = false, int seed = 1)
+    public BossWorld(BossType type, bool infinity = false, int seed = 1, bool invincible = false)
     {
         _infinity = infinity;
-        Game = new RunWorld(seed);
+        Game = new RunWorld(seed, invincible);
         CraftAndEquip();
         var row = BossTable.Of(type);
         Game.Load(infinity ? row.ArenaSceneName : SceneNames.Stage(row.Stage));
