@@ -79,10 +79,13 @@ public class LanguageTests
         var en = Button(OptionLanguage.Language.EN);
         w.Step();
         en.ChangeLang();
-        w.Settle(1.4f);
+        // Plain frames, no settling: the restart is due at 1.5 s of game time whatever the write's reply
+        // does, and settling would step on past it while a free-running reply is still on its way.
+        w.Game.StepSeconds(1.4f);
         Assert.Equal("A", w.Runtime.Scenes.ActiveScene.Name);
-        w.Settle(0.2f);
+        w.Game.StepSeconds(0.2f);
         Assert.Equal(SceneNames.Title, w.Runtime.Scenes.ActiveScene.Name);
+        w.Settle();
         Assert.Equal(writeFails ? before : "EN", Singleton<GameData>.Instance.m_Language);
         Assert.Equal(!writeFails, w.Log.Contains("EN로 언어변경"));
     }
