@@ -75,6 +75,7 @@ internal static class Child
             DataDirectory = dataDir,
             ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
         });
+        ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
         GameSetup.Install(runtime, new GameSettings { Backend = "memory" });
         double ms;
         long bytes;

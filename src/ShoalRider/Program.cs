@@ -23,6 +23,8 @@ if (options.Help)
 
 var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
 Directory.CreateDirectory(dataDir);
+// Pictures and sounds made on an earlier launch are read back instead of made again.
+ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
 
 ScriptedInput? script = null;
 if (options.InputFile is { } inputFile)

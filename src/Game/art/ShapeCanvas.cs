@@ -24,6 +24,18 @@ public sealed class ShapeCanvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// The picture <paramref name="paint"/> makes on a fresh canvas, or the one it made on an earlier
+    /// launch (<see cref="ArtCache"/>); <paramref name="key"/> must tell it apart from every other picture.
+    /// </summary>
+    public static Texture2D Picture(string key, int width, int height, string name, Action<ShapeCanvas> paint) =>
+        ArtCache.Texture(key, () =>
+        {
+            var c = new ShapeCanvas(width, height);
+            paint(c);
+            return c.ToTexture(name);
+        });
+
     /// <summary>Paints every texel with a vertical gradient (a backdrop).</summary>
     public void VerticalGradient(Color top, Color bottom)
     {
