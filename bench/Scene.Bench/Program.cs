@@ -77,6 +77,8 @@ internal static class Child
         });
         ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
         GameSetup.Install(runtime, new GameSettings { Backend = "memory" });
+        // As the window does: the title's wait compiles the later scenes' code.
+        SceneWarmer.Start();
         double ms;
         long bytes;
         if (scene == TitleScene.Name)

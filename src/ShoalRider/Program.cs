@@ -81,6 +81,8 @@ if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
     GameSetup.Shutdown(runtime);
     return 2;
 }
+// The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
+if (!options.Headless) SceneWarmer.Start();
 if (script is not null) runtime.Input.AddFeeder(script);
 if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
 
