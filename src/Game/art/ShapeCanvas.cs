@@ -1,3 +1,4 @@
+using System.Buffers;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -11,14 +12,17 @@ namespace ShoalRider.Game;
 /// </summary>
 public sealed class ShapeCanvas
 {
-    private readonly Color[] _pixels;
-    private float[] _scratch = Array.Empty<float>();
+    // Rented: pictures are made one after another, so the buffers of big ones are reused, not collected.
+    private Color[] _pixels;
+    // Polygon coverage rows, shared by the canvases painted on one thread.
+    [ThreadStatic] private static float[]? _scratch;
 
     public ShapeCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _pixels = new Color[width * height];
+        _pixels = ArrayPool<Color>.Shared.Rent(width * height);
+        Array.Clear(_pixels, 0, width * height);
     }
 
     public int Width { get; }
@@ -206,18 +210,22 @@ public sealed class ShapeCanvas
             outA);
     }
 
-    /// <summary>Copies the picture into a new texture.</summary>
+    /// <summary>Copies the picture into a new texture; the canvas is spent after this.</summary>
     public Texture2D ToTexture(string name)
     {
+        if (_pixels.Length == 0) throw new InvalidOperationException("The canvas was already made into a texture.");
         var t = new Texture2D(Width, Height, name);
-        for (var i = 0; i < _pixels.Length; i++) t.Pixels[i] = _pixels[i].ToColor32();
+        var texels = t.Pixels;
+        for (var i = 0; i < texels.Length; i++) texels[i] = _pixels[i].ToColor32();
         t.Apply();
+        ArrayPool<Color>.Shared.Return(_pixels);
+        _pixels = Array.Empty<Color>();
         return t;
     }
 
-    private float[] Scratch(int length)
+    private static float[] Scratch(int length)
     {
-        if (_scratch.Length < length) _scratch = new float[length];
+        if (_scratch is null || _scratch.Length < length) _scratch = new float[Math.Max(length, 4096)];
         return _scratch;
     }
 
