@@ -24,7 +24,11 @@ public static class SceneWarmer
     private static void Run()
     {
         // The builders of the scenes a player reaches next, then everything else they may call.
-        Type[] first = { typeof(MainMenuScene), typeof(StageMenuScene), typeof(StageScenes), typeof(BossArenaScenes) };
+        Type[] first =
+        {
+            typeof(MainMenuScene), typeof(StageMenuScene), typeof(StageScenes), typeof(BossArenaScenes),
+            typeof(ArtCache), typeof(CacheFolder), typeof(ShapeCanvas), typeof(Coverage), typeof(Paint),
+        };
         foreach (var type in first) Compile(type);
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
