@@ -33,6 +33,7 @@ public static class GameSetup
     {
         runtime.MakeCurrent();
         BackendLink.Disconnect();
+        ArtCache.WaitForWrites();
     }
 
     public static System.Reflection.Assembly ResourceAssembly => typeof(GameSetup).Assembly;

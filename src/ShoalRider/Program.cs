@@ -22,6 +22,8 @@ if (options.Help)
 
 var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
 Directory.CreateDirectory(dataDir);
+// Pictures and sounds made on an earlier launch are read back instead of made again.
+ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
 
 ScriptedInput? script = null;
 if (options.InputFile is { } inputFile)
@@ -81,6 +83,8 @@ try
         Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
         return 2;
     }
+    // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
+    if (!options.Headless) SceneWarmer.Start();
     if (script is not null) runtime.Input.AddFeeder(script);
     if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
     if (options.AudioOut is { } audioOut)

@@ -34,9 +34,8 @@ public static class BossBubbleArt
         var sprites = new Sprite[painters.Length];
         for (var i = 0; i < painters.Length; i++)
         {
-            var c = new ShapeCanvas(ItemSize, ItemSize);
-            painters[i](c);
-            sprites[i] = Sprite.Create(c.ToTexture("item-" + painters[i].Method.Name));
+            var name = "item-" + painters[i].Method.Name;
+            sprites[i] = Sprite.Create(ShapeCanvas.Picture("boss-bubble/" + name, ItemSize, ItemSize, name, painters[i]));
         }
         return sprites;
     }

@@ -59,9 +59,7 @@ public static class BossHazardArt
 
     private static Sprite Make(int w, int h, string name, Action<ShapeCanvas> paint, Vector2? pivot = null)
     {
-        var c = new ShapeCanvas(w, h);
-        paint(c);
-        return new Sprite(c.ToTexture(name), null, pivot);
+        return new Sprite(ShapeCanvas.Picture("hazard/" + name, w, h, name, paint), null, pivot);
     }
 
     private static void ShotNeedle(ShapeCanvas c)

@@ -40,12 +40,16 @@ public static class BossSprites
         var sprites = new Sprite[poses.Length];
         foreach (var pose in poses)
         {
-            var canvas = new ShapeCanvas(Size, Size);
-            draw(canvas, pose == BossPose.Hit ? BossPose.Idle : pose);
-            var texture = canvas.ToTexture("boss-" + draw.Method.Name + "-" + pose);
-            if (pose == BossPose.Hit) WashTowardsWhite(texture, 0.55f);
-            if (pose == BossPose.Dead) WashTowardsGrey(texture, 0.35f);
-            sprites[(int)pose] = Sprite.Create(texture);
+            var name = "boss-" + draw.Method.Name + "-" + pose;
+            sprites[(int)pose] = Sprite.Create(ArtCache.Texture("boss/" + name, () =>
+            {
+                var canvas = new ShapeCanvas(Size, Size);
+                draw(canvas, pose == BossPose.Hit ? BossPose.Idle : pose);
+                var texture = canvas.ToTexture(name);
+                if (pose == BossPose.Hit) WashTowardsWhite(texture, 0.55f);
+                if (pose == BossPose.Dead) WashTowardsGrey(texture, 0.35f);
+                return texture;
+            }));
         }
         return sprites;
     }

@@ -36,9 +36,7 @@ public static class BossStageArt
 
     private static Sprite Make(int w, int h, string name, Action<ShapeCanvas> paint)
     {
-        var c = new ShapeCanvas(w, h);
-        paint(c);
-        return Sprite.Create(c.ToTexture(name));
+        return Sprite.Create(ShapeCanvas.Picture("boss-stage/" + name, w, h, name, paint));
     }
 
     private static void HitStar(ShapeCanvas c)

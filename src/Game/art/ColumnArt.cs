@@ -27,6 +27,12 @@ public static class ColumnArt
 
     private static Sprite Paint(int themeIndex)
     {
+        var name = "column-" + SeaTheme.All[themeIndex].Name;
+        return new Sprite(ArtCache.Texture("column/" + name, () => PaintTexture(themeIndex, name)), pivot: new Vector2(0.5f, 0f), name: name);
+    }
+
+    private static Texture2D PaintTexture(int themeIndex, string name)
+    {
         var theme = SeaTheme.All[themeIndex];
         var canvas = new ShapeCanvas(Width, Height);
         for (var y = 0; y < Height; y++)
@@ -47,8 +53,7 @@ public static class ColumnArt
             if (!onLip && py < LipHeight + 10) color = Color.Lerp(color, theme.ColumnShade, 0.45f * (1 - (py - LipHeight) / 10f));
             canvas.Blend(x, y, color, coverage);
         }
-        var name = "column-" + theme.Name;
-        return new Sprite(canvas.ToTexture(name), pivot: new Vector2(0.5f, 0f), name: name);
+        return canvas.ToTexture(name);
     }
 
     private static Color Surface(SeaTheme theme, int themeIndex, float px, float py, bool onLip)

@@ -28,6 +28,12 @@ public static class GroundArt
 
     private static Sprite Draw(int themeIndex)
     {
+        var name = "ground-" + SeaTheme.All[themeIndex].Name;
+        return new Sprite(ArtCache.Texture("ground/" + name, () => PaintTexture(themeIndex, name)), name: name);
+    }
+
+    private static Texture2D PaintTexture(int themeIndex, string name)
+    {
         var theme = SeaTheme.All[themeIndex];
         var seed = 40 + themeIndex;
         var c = new ShapeCanvas(Width, Height);
@@ -48,8 +54,7 @@ public static class GroundArt
             }
         }
         Details(c, theme, themeIndex, seed);
-        var name = "ground-" + theme.Name;
-        return new Sprite(c.ToTexture(name), name: name);
+        return c.ToTexture(name);
     }
 
     private static void Details(ShapeCanvas c, SeaTheme theme, int themeIndex, int seed)

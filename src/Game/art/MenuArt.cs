@@ -16,7 +16,7 @@ public static class MenuArt
         lock (Cache)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = Sprite.Create(paint());
+            sprite = Sprite.Create(ArtCache.Texture("menu/" + name, paint));
             Cache[name] = sprite;
             return sprite;
         }

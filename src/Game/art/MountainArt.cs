@@ -31,6 +31,12 @@ public static class MountainArt
 
     private static Sprite Draw(int themeIndex)
     {
+        var name = "mountain-" + SeaTheme.All[themeIndex].Name;
+        return new Sprite(ArtCache.Texture("mountain/" + name, () => PaintTexture(themeIndex, name)), pivot: new Vector2(0.5f, 1f), name: name);
+    }
+
+    private static Texture2D PaintTexture(int themeIndex, string name)
+    {
         var theme = SeaTheme.All[themeIndex];
         var seed = 70 + themeIndex * 3;
         var c = new ShapeCanvas(Width, Height);
@@ -39,8 +45,7 @@ public static class MountainArt
         if (themeIndex == 3) Ruins(c, theme);
         if (themeIndex == 1) KelpTowers(c, theme, seed);
         FillRidge(c, themeIndex, seed + 1, 228, amplitude * 0.75f, theme.MountainNear, theme.MountainFar);
-        var name = "mountain-" + theme.Name;
-        return new Sprite(c.ToTexture(name), pivot: new Vector2(0.5f, 1f), name: name);
+        return c.ToTexture(name);
     }
 
     private static void FillRidge(ShapeCanvas c, int themeIndex, int seed, float baseRow, float amplitude, Color color, Color rim)

@@ -16,6 +16,18 @@ public static class SeaBackdropArt
         })).ToArray();
 
     private static readonly Lazy<Sprite> RaySprite = new(() =>
+        new Sprite(ArtCache.Texture("sea/light-ray", PaintRay), pivot: new Vector2(0.5f, 0f), name: "light-ray"));
+
+    private static readonly Lazy<Sprite> BubbleSprite = new(() => new Sprite(ArtCache.Texture("sea/bubble", () =>
+    {
+        var c = new ShapeCanvas(24, 24);
+        c.Circle(new Vector2(12, 12), 10.5f, Color.White.WithAlpha(0.18f));
+        c.Ring(new Vector2(12, 12), 10f, 1.6f, Color.White.WithAlpha(0.7f));
+        c.Ellipse(new Vector2(8.5f, 8), new Vector2(3.2f, 2f), Color.White.WithAlpha(0.85f), -35);
+        return c.ToTexture("bubble");
+    }), name: "bubble"));
+
+    private static Texture2D PaintRay()
     {
         const int w = 180, h = 720;
         var c = new ShapeCanvas(w, h);
@@ -27,17 +39,8 @@ public static class SeaBackdropArt
             var a = across * across * down;
             if (a > 0) c.Blend(x, y, Color.White, a);
         }
-        return new Sprite(c.ToTexture("light-ray"), pivot: new Vector2(0.5f, 0f), name: "light-ray");
-    });
-
-    private static readonly Lazy<Sprite> BubbleSprite = new(() =>
-    {
-        var c = new ShapeCanvas(24, 24);
-        c.Circle(new Vector2(12, 12), 10.5f, Color.White.WithAlpha(0.18f));
-        c.Ring(new Vector2(12, 12), 10f, 1.6f, Color.White.WithAlpha(0.7f));
-        c.Ellipse(new Vector2(8.5f, 8), new Vector2(3.2f, 2f), Color.White.WithAlpha(0.85f), -35);
-        return new Sprite(c.ToTexture("bubble"), name: "bubble");
-    });
+        return c.ToTexture("light-ray");
+    }
 
     /// <summary>A 4 × 256 gradient, meant to be stretched over the whole view.</summary>
     public static Sprite Water(int theme) => Waters[Math.Clamp(theme, 0, SeaTheme.Count - 1)].Value;

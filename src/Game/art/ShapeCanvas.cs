@@ -1,26 +1,44 @@
+using System.Buffers;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
 
 /// <summary>
-/// A small raster canvas for the flat vector pictures of the menus (turtle, bosses, avatars, backdrops):
-/// shapes are filled by signed distance with a one-texel soft edge and blended over what is there, in
-/// straight alpha. Each shape only visits the texels of its bounding box, so a picture of a few dozen
-/// shapes paints in milliseconds. Coordinates are texels from the top-left, y down.
+/// A small raster canvas for the flat vector pictures of the game (turtle, bosses, avatars, backdrops),
+/// blended over what is there in straight alpha. Outlines (polygons, stars) are filled by exact area
+/// coverage in one pass over their box; round shapes by a signed distance with a one-texel soft edge over
+/// their box. Either way a shape costs the texels of its box, never texels times edges. Coordinates are
+/// texels from the top-left, y down; texel (x, y) covers [x, x + 1] × [y, y + 1].
 /// </summary>
 public sealed class ShapeCanvas
 {
-    private readonly Color[] _pixels;
+    // Rented: pictures are made one after another, so the buffers of big ones are reused, not collected.
+    private Color[] _pixels;
+    // Polygon coverage rows, shared by the canvases painted on one thread.
+    [ThreadStatic] private static float[]? _scratch;
 
     public ShapeCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _pixels = new Color[width * height];
+        _pixels = ArrayPool<Color>.Shared.Rent(width * height);
+        Array.Clear(_pixels, 0, width * height);
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>
+    /// The picture <paramref name="paint"/> makes on a fresh canvas, or the one it made on an earlier
+    /// launch (<see cref="ArtCache"/>); <paramref name="key"/> must tell it apart from every other picture.
+    /// </summary>
+    public static Texture2D Picture(string key, int width, int height, string name, Action<ShapeCanvas> paint) =>
+        ArtCache.Texture(key, () =>
+        {
+            var c = new ShapeCanvas(width, height);
+            paint(c);
+            return c.ToTexture(name);
+        });
 
     /// <summary>Paints every texel with a vertical gradient (a backdrop).</summary>
     public void VerticalGradient(Color top, Color bottom)
@@ -33,67 +51,70 @@ public sealed class ShapeCanvas
     }
 
     public void Circle(Vector2 centre, float radius, Color color) =>
-        Shape(centre - new Vector2(radius), centre + new Vector2(radius), color, p => Vector2.Distance(p, centre) - radius);
+        Fill(centre - new Vector2(radius), centre + new Vector2(radius), color, new CircleDistance(centre, radius));
 
     /// <summary>A ring of <paramref name="thickness"/> texels centred on the circle of <paramref name="radius"/>.</summary>
     public void Ring(Vector2 centre, float radius, float thickness, Color color) =>
-        Shape(centre - new Vector2(radius + thickness), centre + new Vector2(radius + thickness), color,
-            p => MathF.Abs(Vector2.Distance(p, centre) - radius) - thickness * 0.5f);
+        Fill(centre - new Vector2(radius + thickness), centre + new Vector2(radius + thickness), color,
+            new RingDistance(centre, radius, thickness * 0.5f));
 
     /// <summary>An ellipse turned by <paramref name="degrees"/> (clockwise on screen).</summary>
     public void Ellipse(Vector2 centre, Vector2 radii, Color color, float degrees = 0)
     {
-        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
         var reach = MathF.Max(radii.X, radii.Y) + 1;
-        var minR = MathF.Min(radii.X, radii.Y);
-        Shape(centre - new Vector2(reach), centre + new Vector2(reach), color, p =>
-        {
-            var d = p - centre;
-            var local = new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
-            var q = local / radii;
-            var len = q.Length();
-            // Scaled distance: exact on the rim of a circle, close enough for soft edges on an ellipse.
-            return (len - 1) * minR;
-        });
+        Fill(centre - new Vector2(reach), centre + new Vector2(reach), color, new EllipseDistance(centre, radii, degrees));
     }
 
-    public void RoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color)
-    {
-        Shape(topLeft, topLeft + size, color,
-            p => Paint.RoundedRectDistance(p.X - topLeft.X, p.Y - topLeft.Y, size.X, size.Y, radius));
-    }
+    public void RoundedRect(Vector2 topLeft, Vector2 size, float radius, Color color) =>
+        Fill(topLeft, topLeft + size, color, new RoundedRectDistance(topLeft, size, radius));
 
     /// <summary>A line with round ends (a capsule) from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
         var r = thickness * 0.5f;
-        Shape(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), color, p => SegmentDistance(p, a, b) - r);
+        Fill(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), color, new CapsuleDistance(a, b, r));
     }
 
-    /// <summary>A filled polygon (any simple outline, points in order).</summary>
+    /// <summary>
+    /// A filled polygon (any simple outline, points in order), by exact area coverage: each edge adds its
+    /// signed area to the texels it crosses and a running sum along each row turns that into coverage, so
+    /// the cost is one pass over the outline's box however many edges it has.
+    /// </summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        var pts = points.ToArray();
-        var min = pts[0];
-        var max = pts[0];
-        foreach (var p in pts)
+        if (points.Length < 3) return;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
         {
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        Shape(min, max, color, p =>
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y));
+        if (y1 <= y0 || max.X < 0 || min.X > Width) return;
+        // The accumulation rows span the whole outline in x (clipping an edge would change what lies right
+        // of it); only the texels on the canvas are blended.
+        var ox = (int)MathF.Floor(min.X);
+        var rowWidth = (int)MathF.Ceiling(max.X) - ox + 2;
+        var cover = Scratch(rowWidth * (y1 - y0));
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            Coverage.AddEdge(cover, rowWidth, y0, y1, points[j] - new Vector2(ox, 0), points[i] - new Vector2(ox, 0));
+        var xFirst = Math.Max(0, -ox);
+        var xEnd = Math.Min(rowWidth, Width - ox);
+        for (var y = y0; y < y1; y++)
         {
-            var d = float.MaxValue;
-            var inside = false;
-            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            var row = cover.AsSpan((y - y0) * rowWidth, rowWidth);
+            var sum = 0f;
+            for (var x = 0; x < rowWidth; x++)
             {
-                d = MathF.Min(d, SegmentDistance(p, pts[j], pts[i]));
-                if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y)
-                    && p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                    inside = !inside;
+                sum += row[x];
+                if (x < xFirst || x >= xEnd) continue;
+                var c = MathF.Min(1f, MathF.Abs(sum));
+                if (c > 1f / 512f) Blend(ox + x, y, color, c);
             }
-            return inside ? -d : d;
-        });
+            row.Clear();
+        }
     }
 
     /// <summary>A regular polygon (hexagon scutes, stars' bodies) turned by <paramref name="degrees"/>.</summary>
@@ -153,7 +174,14 @@ public sealed class ShapeCanvas
     }
 
     /// <summary>Fills by any signed distance (negative inside) within a box; the general form of every shape.</summary>
-    public void Shape(Vector2 min, Vector2 max, Color color, Func<Vector2, float> distance)
+    public void Shape(Vector2 min, Vector2 max, Color color, Func<Vector2, float> distance) =>
+        Fill(min, max, color, new DelegateDistance(distance));
+
+    /// <summary>
+    /// The body of every distance-filled shape: a one-texel soft edge around the texel centres of the box.
+    /// Generic over a struct so the distance is inlined, not called through a delegate per texel.
+    /// </summary>
+    private void Fill<T>(Vector2 min, Vector2 max, Color color, T shape) where T : struct, IDistance
     {
         var x0 = Math.Max(0, (int)MathF.Floor(min.X - 1));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + 1));
@@ -162,7 +190,7 @@ public sealed class ShapeCanvas
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
-            var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+            var coverage = Math.Clamp(0.5f - shape.At(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
             if (coverage > 0) Blend(x, y, color, coverage);
         }
     }
@@ -182,13 +210,23 @@ public sealed class ShapeCanvas
             outA);
     }
 
-    /// <summary>Copies the picture into a new texture.</summary>
+    /// <summary>Copies the picture into a new texture; the canvas is spent after this.</summary>
     public Texture2D ToTexture(string name)
     {
+        if (_pixels.Length == 0) throw new InvalidOperationException("The canvas was already made into a texture.");
         var t = new Texture2D(Width, Height, name);
-        for (var i = 0; i < _pixels.Length; i++) t.Pixels[i] = _pixels[i].ToColor32();
+        var texels = t.Pixels;
+        for (var i = 0; i < texels.Length; i++) texels[i] = _pixels[i].ToColor32();
         t.Apply();
+        ArrayPool<Color>.Shared.Return(_pixels);
+        _pixels = Array.Empty<Color>();
         return t;
+    }
+
+    private static float[] Scratch(int length)
+    {
+        if (_scratch is null || _scratch.Length < length) _scratch = new float[Math.Max(length, 4096)];
+        return _scratch;
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
@@ -197,5 +235,61 @@ public sealed class ShapeCanvas
         var len2 = ab.LengthSquared();
         var t = len2 <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
+    }
+
+    private interface IDistance
+    {
+        /// <summary>Signed distance from <paramref name="p"/> to the shape's outline, negative inside.</summary>
+        float At(Vector2 p);
+    }
+
+    private readonly record struct CircleDistance(Vector2 Centre, float Radius) : IDistance
+    {
+        public float At(Vector2 p) => Vector2.Distance(p, Centre) - Radius;
+    }
+
+    private readonly record struct RingDistance(Vector2 Centre, float Radius, float HalfThickness) : IDistance
+    {
+        public float At(Vector2 p) => MathF.Abs(Vector2.Distance(p, Centre) - Radius) - HalfThickness;
+    }
+
+    private readonly struct EllipseDistance : IDistance
+    {
+        private readonly Vector2 _centre;
+        private readonly Vector2 _radii;
+        private readonly float _sin;
+        private readonly float _cos;
+        private readonly float _minRadius;
+
+        public EllipseDistance(Vector2 centre, Vector2 radii, float degrees)
+        {
+            _centre = centre;
+            _radii = radii;
+            (_sin, _cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            _minRadius = MathF.Min(radii.X, radii.Y);
+        }
+
+        public float At(Vector2 p)
+        {
+            var d = p - _centre;
+            var local = new Vector2(d.X * _cos + d.Y * _sin, -d.X * _sin + d.Y * _cos);
+            // Scaled distance: exact on the rim of a circle, close enough for soft edges on an ellipse.
+            return ((local / _radii).Length() - 1) * _minRadius;
+        }
+    }
+
+    private readonly record struct RoundedRectDistance(Vector2 TopLeft, Vector2 Size, float Radius) : IDistance
+    {
+        public float At(Vector2 p) => Paint.RoundedRectDistance(p.X - TopLeft.X, p.Y - TopLeft.Y, Size.X, Size.Y, Radius);
+    }
+
+    private readonly record struct CapsuleDistance(Vector2 A, Vector2 B, float Radius) : IDistance
+    {
+        public float At(Vector2 p) => SegmentDistance(p, A, B) - Radius;
+    }
+
+    private readonly record struct DelegateDistance(Func<Vector2, float> Distance) : IDistance
+    {
+        public float At(Vector2 p) => Distance(p);
     }
 }

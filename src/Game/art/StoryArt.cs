@@ -3,10 +3,11 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// Every picture of the story and tutorial pages by name, painted once per process. Painting takes a
-/// few tens of milliseconds each, so a panel asks for its pictures to be <see cref="Warm"/>ed in the
-/// background when it is built, and a page that is shown before its picture is ready waits for that
-/// one picture only.
+/// Every picture of the story and tutorial pages by name, each made at most once per process (read from
+/// <see cref="ArtCache"/> when a launch before made it) on one background thread, one at a time, so no
+/// frame ever waits for one. A page on screen asks with <see cref="TryGet"/> every frame until its
+/// picture is there, which puts it first in line; a panel <see cref="Warm"/>s the rest of its pictures
+/// behind it.
 /// </summary>
 public static class StoryArt
 {
@@ -40,18 +41,61 @@ public static class StoryArt
         StoryTutorialPictures.Workshop, StoryTutorialPictures.Shop, StoryTutorialPictures.Ready,
     };
 
-    private static readonly Lazy<Sprite>[] Sprites =
-        Painters.Select(p => new Lazy<Sprite>(() => Sprite.Create(p()), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+    private static readonly Sprite?[] Made = new Sprite?[Painters.Length];
 
-    public static Sprite Get(Picture picture) => Sprites[(int)picture].Value;
+    // Waiting pictures, the next one first; guarded by itself.
+    private static readonly List<Picture> Queue = new(Painters.Length);
+    private static Thread? _worker;
 
-    /// <summary>Starts painting the pictures that are not painted yet, off the main thread.</summary>
+    /// <summary>The picture if it is made; otherwise null, and it is the next to be made.</summary>
+    public static Sprite? TryGet(Picture picture)
+    {
+        var made = Volatile.Read(ref Made[(int)picture]);
+        if (made is null) Enqueue(picture, first: true);
+        return made;
+    }
+
+    /// <summary>Queues the pictures not made yet behind those already waiting.</summary>
     public static void Warm(IEnumerable<Picture> pictures)
     {
         foreach (var p in pictures)
+            if (Volatile.Read(ref Made[(int)p]) is null) Enqueue(p, first: false);
+    }
+
+    private static void Enqueue(Picture picture, bool first)
+    {
+        lock (Queue)
         {
-            var lazy = Sprites[(int)p];
-            if (!lazy.IsValueCreated) _ = Task.Run(() => lazy.Value);
+            var at = Queue.IndexOf(picture);
+            if (at == 0 || (at > 0 && !first)) return;
+            if (at > 0) Queue.RemoveAt(at);
+            if (first) Queue.Insert(0, picture);
+            else Queue.Add(picture);
+            if (_worker is null)
+            {
+                _worker = new Thread(Work) { IsBackground = true, Name = "story pictures", Priority = ThreadPriority.BelowNormal };
+                _worker.Start();
+            }
+            Monitor.Pulse(Queue);
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Picture next;
+            lock (Queue)
+            {
+                while (Queue.Count == 0) Monitor.Wait(Queue);
+                next = Queue[0];
+            }
+            if (Volatile.Read(ref Made[(int)next]) is null)
+            {
+                var texture = ArtCache.Texture("story/" + next, Painters[(int)next]);
+                Volatile.Write(ref Made[(int)next], Sprite.Create(texture));
+            }
+            lock (Queue) Queue.Remove(next);
         }
     }
 }

@@ -39,7 +39,10 @@ public static class TurtleArt
 
     public static Sprite Dead => DeadFrame.Value;
 
-    private static Sprite Paint(string name, float flipperDegrees, bool dead)
+    private static Sprite Paint(string name, float flipperDegrees, bool dead) =>
+        new(ArtCache.Texture("turtle/" + name, () => PaintTexture(name, flipperDegrees, dead)), pivot: new Vector2(0.5f, 0.55f), name: name);
+
+    private static Texture2D PaintTexture(string name, float flipperDegrees, bool dead)
     {
         var c = new ShapeCanvas(Width, Height);
 
@@ -89,6 +92,6 @@ public static class TurtleArt
         var along = MathF.Atan2(tip.Y - shoulder.Y, tip.X - shoulder.X) * 180f / MathF.PI;
         c.Ellipse(centre, new Vector2(15, 7), Outline, along);
         c.Ellipse(centre, new Vector2(13.5f, 5.5f), dead ? SkinShade : Skin, along);
-        return new Sprite(c.ToTexture(name), pivot: new Vector2(0.5f, 0.55f), name: name);
+        return c.ToTexture(name);
     }
 }

@@ -64,11 +64,5 @@ public static class BossSounds
     public static AudioClip Horn => HornClip.Value;
     public static AudioClip Slam => SlamClip.Value;
 
-    private static AudioClip Make(string name, float seconds, Action<Synth> draw)
-    {
-        var synth = new Synth(seconds, loop: false);
-        draw(synth);
-        synth.Normalize(RunSounds.EffectPeak);
-        return synth.ToClip(name);
-    }
+    private static AudioClip Make(string name, float seconds, Action<Synth> draw) => Synth.Effect(name, seconds, RunSounds.EffectPeak, draw);
 }

@@ -3,7 +3,7 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The two music loops, composed here as note tables and synthesised once per process: a calm loop in C
+/// The two music loops, composed here as note tables and synthesised once per process (or read from <see cref="ArtCache"/> when a launch before made them): a calm loop in C
 /// major pentatonic for the run and a driving A-minor loop for the boss fights. Both are rendered into
 /// looping buffers, so every tail wraps into the start and the loop has no seam.
 /// </summary>
@@ -54,8 +54,8 @@ public static class MusicLoops
         new(28, 1, 71), new(29, 1, 68), new(30, 2, 64),
     };
 
-    private static readonly Lazy<AudioClip> RunClip = new(RenderRun);
-    private static readonly Lazy<AudioClip> BossClip = new(RenderBoss);
+    private static readonly Lazy<AudioClip> RunClip = new(() => ArtCache.Clip("music/run-loop", RenderRun));
+    private static readonly Lazy<AudioClip> BossClip = new(() => ArtCache.Clip("music/boss-loop", RenderBoss));
 
     public static AudioClip Run => RunClip.Value;
 

@@ -62,11 +62,5 @@ public static class RunSounds
     public static AudioClip Pop => PopClip.Value;
     public static AudioClip Click => ClickClip.Value;
 
-    private static AudioClip Make(string name, float seconds, Action<Synth> draw)
-    {
-        var synth = new Synth(seconds, loop: false);
-        draw(synth);
-        synth.Normalize(EffectPeak);
-        return synth.ToClip(name);
-    }
+    private static AudioClip Make(string name, float seconds, Action<Synth> draw) => Synth.Effect(name, seconds, EffectPeak, draw);
 }

@@ -90,6 +90,19 @@ public sealed class Synth
 
     public ShoalRider.Engine.AudioClip ToClip(string name) => new(name, SampleRate, 1, _samples);
 
+    /// <summary>
+    /// A one-shot sound that <paramref name="draw"/> writes into a fresh buffer, scaled to
+    /// <paramref name="peak"/>, or the one an earlier launch made (<see cref="ArtCache"/>); names are unique.
+    /// </summary>
+    public static ShoalRider.Engine.AudioClip Effect(string name, float seconds, float peak, Action<Synth> draw) =>
+        ArtCache.Clip("sound/" + name, () =>
+        {
+            var synth = new Synth(seconds, loop: false);
+            draw(synth);
+            synth.Normalize(peak);
+            return synth.ToClip(name);
+        });
+
     public float Peak()
     {
         var max = 0f;

@@ -3,21 +3,20 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// Gives a story or tutorial page its painted picture the first time the page is shown, so building a
-/// menu never waits for pictures nobody has looked at yet (the panel warms them in the background).
+/// Gives a story or tutorial page its painted picture once the page is shown and the picture is made:
+/// while shown it asks every frame (which puts its picture first in line) and never waits for it, so
+/// neither building a menu nor turning a page holds a frame (the panel warms the rest in the background).
 /// </summary>
 public sealed class PagePicture : Component
 {
     public Image? m_Image;
     public StoryArt.Picture m_Picture;
 
-    // A page built while shown wakes before its fields are set, so its start fills the picture too.
-    protected override void OnEnable() => Fill();
-
-    protected override void Start() => Fill();
-
-    private void Fill()
+    protected override void Update()
     {
-        if (m_Image is { Sprite: null }) m_Image.Sprite = StoryArt.Get(m_Picture);
+        if (m_Image is not { Sprite: null }) return;
+        m_Image.Sprite = StoryArt.TryGet(m_Picture);
+        // An image without a sprite draws as a plain box: the page shows no picture rather than a white flash.
+        m_Image.Enabled = m_Image.Sprite is not null;
     }
 }

@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace ShoalRider.Game;
+
+/// <summary>
+/// Pays, while the title waits for a press, what the first build of every later scene would otherwise
+/// pay in one frozen frame: the compilation of the game's and the engine's code (the scene builders
+/// first) and the music. It runs on one low-priority background thread and only compiles methods and
+/// makes clips; it never runs game code or touches a runtime, so a run behaves (and logs) the same
+/// whether it has finished or not.
+/// </summary>
+public static class SceneWarmer
+{
+    private static int _started;
+
+    /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        new Thread(Run) { IsBackground = true, Name = "scene warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    private static void Run()
+    {
+        // The builders of the scenes a player reaches next, then everything else they may call.
+        Type[] first =
+        {
+            typeof(MainMenuSceneBuilder), typeof(StageMenuSceneBuilder), typeof(StageScenes), typeof(BossArenaScenes),
+            typeof(ArtCache), typeof(CacheFolder), typeof(ShapeCanvas), typeof(Coverage), typeof(Paint),
+        };
+        foreach (var type in first) Compile(type);
+        _ = MusicLoops.Run;
+        _ = MusicLoops.Boss;
+        foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })
+        foreach (var type in Types(assembly))
+            if (Array.IndexOf(first, type) < 0) Compile(type);
+    }
+
+    private static Type[] Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>().ToArray();
+        }
+    }
+
+    private static void Compile(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all)) Compile(method);
+        foreach (var ctor in type.GetConstructors(all)) Compile(ctor);
+    }
+
+    private static void Compile(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+        {
+            // A method the runtime cannot compile ahead of its first call simply compiles then.
+        }
+    }
+}
