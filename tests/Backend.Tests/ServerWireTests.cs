@@ -114,12 +114,9 @@ public sealed class ServerWireTests(SqliteServerFixture backend) : IClassFixture
         var (_, inventory) = await PostAsync("/v1/get-user-inventory?secret=query-secret", Json("{}"), ticket);
         Assert.Equal(1, inventory.GetProperty("virtualCurrency").GetProperty("ST").GetInt32());
 
-        string[] lines;
-        lock (backend.Server.LogLines)
-        {
-            lines = [.. backend.Server.LogLines];
-        }
-        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^POST /v1/get-user-inventory 200 \d+\.\dms$"));
+        var pattern = @"^POST /v1/get-user-inventory 200 \d+\.\dms req=\S+$";
+        var lines = backend.Server.WaitForLog(l => System.Text.RegularExpressions.Regex.IsMatch(l, pattern));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, pattern));
         Assert.Contains(lines, l => l.StartsWith("POST /v1/register-player 200 ", StringComparison.Ordinal));
         Assert.All(lines, l =>
         {
