@@ -3,7 +3,13 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Contracts;
+using Prometheus;
 using ShoalRider.Backend.Postgres;
+using ShoalRider.Backend.Server.Health;
+using ShoalRider.Backend.Server.Logging;
+using ShoalRider.Backend.Server.Monitoring;
+using ShoalRider.Backend.Server.Startup;
+using ShoalRider.Backend.Server.Wire;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -11,24 +17,49 @@ namespace ShoalRider.Backend.Server;
 
 /// <summary>
 /// The HTTP host of the backend: <c>POST /v1/OPERATION</c> with camelCase JSON and the session
-/// as a Bearer token, <c>GET /health</c>. Every refusal is a 4xx with <c>{code, message}</c>;
-/// malformed JSON and oversized bodies are refusals too, never server errors. An unexpected
-/// fault is a 500 with a fixed message (the details stay in the server's log). One log line
-/// per request: method, path, status, milliseconds; never a body, header or query string.
+/// as a Bearer token; <c>GET /health</c> (liveness), <c>GET /health/ready</c> (the store answers),
+/// <c>GET /metrics</c> and <c>GET /openapi.json</c>. Every refusal is a 4xx with <c>{code, message}</c>;
+/// bodies that break the contract (<see cref="WireRequest"/>) and oversized ones are refusals too,
+/// never server errors. A store that cannot be reached is a 503 with <c>Retry-After</c>; any other
+/// unexpected fault a 500 with a fixed message (the details stay in the server's log). The log
+/// never blocks a request (<see cref="ServerLog"/>); with the access log on it has one line per
+/// request: method, path, status, milliseconds and the request's id (also sent back as
+/// <c>X-Request-Id</c>), never a body, header or query string.
 /// </summary>
 public static class BackendServer
 {
-    private const string LogCategory = "ShoalRider.Backend.Server";
+    /// <summary>Seconds a client is told to wait (<c>Retry-After</c>) when the store cannot be reached or is saturated.</summary>
+    public const int RetryAfterSeconds = 5;
 
-    /// <summary>Opens the store the options name and builds the service over it.</summary>
-    public static BackendService CreateService(ServerOptions options)
+    /// <summary>How long a request waits for a free store slot before it is answered 503.</summary>
+    public static readonly TimeSpan StoreQueueTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Opens the store the options name and builds the service over it; a store that cannot be
+    /// opened is a <see cref="StartupException"/> with one line saying why (retried first for
+    /// <see cref="ServerOptions.WaitForStore"/>, with each retry told to <paramref name="note"/>).
+    /// </summary>
+    public static BackendService CreateService(ServerOptions options, Action<string>? note = null)
     {
-        var title = options.TitlePath is null ? TitleConfiguration.Default : TitleConfiguration.Load(options.TitlePath);
-        IBackendStore store = options.PostgresConnectionString is { } pg
-            ? new PostgresBackendStore(pg)
-            : SqliteBackendStore.OpenFile(options.DbPath ?? throw new ArgumentException("no store given"));
+        TitleConfiguration title;
+        try
+        {
+            title = options.TitlePath is null ? TitleConfiguration.Default : TitleConfiguration.Load(options.TitlePath);
+        }
+#pragma warning disable CA1031 // Any reason the title cannot be read ends the start-up with its one line.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            throw new StartupException("cannot read the title configuration " + options.TitlePath + ": " + StoreHealth.Describe(e));
+        }
+        var store = StoreStartup.Open<IBackendStore>(() => options.PostgresConnectionString is { } pg
+            ? new PostgresBackendStore(PostgresDefaults.Apply(pg))
+            : SqliteBackendStore.OpenFile(options.DbPath ?? throw new ArgumentException("no store given")), options.WaitForStore, note ?? (_ => { }));
         return new BackendService(store, title, new BackendServiceSettings { PasswordIterations = options.PasswordIterations, Clock = options.Clock });
     }
+
+    /// <summary>What the request pipeline reports to: the log, the metrics, the store's health.</summary>
+    private sealed record Watch(ServerLog Log, ServerMetrics Metrics, StoreHealth Health);
 
     /// <summary>Builds the host; the service is disposed when the host stops.</summary>
     public static WebApplication Build(ServerOptions options, BackendService service)
@@ -42,12 +73,11 @@ public static class BackendServer
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        var serverLog = options.RequestLog is null ? ServerLog.ToConsole() : new ServerLog(options.RequestLog);
+        var watch = new Watch(serverLog, new ServerMetrics(), new StoreHealth(serverLog));
         builder.Logging.ClearProviders();
-        if (options.RequestLog is null)
-        {
-            builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "; c.UseUtcTimestamp = true; });
-            builder.Logging.AddFilter((category, level) => category == LogCategory || level >= LogLevel.Warning);
-        }
+        builder.Logging.AddProvider(new ServerLogProvider(serverLog));
+        builder.Services.AddSingleton(watch.Metrics);
 
         // Store calls block their thread (a row lock may wait for another server). Capping how many
         // run at once, and keeping that many threads ready, keeps a burst from starving the pool.
@@ -56,36 +86,64 @@ public static class BackendServer
         ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + Environment.ProcessorCount), io);
 
         var app = builder.Build();
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
-        var log = options.RequestLog ?? (line => logger.LogInformation("{Line}", line));
-        app.Lifetime.ApplicationStopped.Register(service.Dispose);
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            service.Dispose();
+            serverLog.Dispose();
+        });
 
+        // Outermost, so it also sees what later middleware (a rate limiter, say) answers by itself.
         app.Use(async (context, next) =>
         {
             var started = Stopwatch.GetTimestamp();
+            context.Response.Headers["X-Request-Id"] = context.TraceIdentifier;
             try
             {
                 await next(context).ConfigureAwait(false);
             }
             finally
             {
-                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                // Path only: a query string could carry something a player typed.
-                log(context.Request.Method + " " + context.Request.Path.Value + " " + context.Response.StatusCode + " "
-                    + ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "ms");
+                var elapsed = Stopwatch.GetElapsedTime(started);
+                watch.Metrics.RequestFinished(ServerMetrics.OperationOf(context.Request.Path), context.Response.StatusCode, elapsed);
+                if (options.AccessLog)
+                {
+                    // Path only: a query string could carry something a player typed.
+                    serverLog.Write(context.Request.Method + " " + context.Request.Path.Value + " " + context.Response.StatusCode + " "
+                        + elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "ms req=" + context.TraceIdentifier);
+                }
             }
         });
 
+        var openApi = OpenApiDocument.Build(typeof(BackendServer).Assembly.GetName().Version?.ToString(3) ?? "1.0.0");
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
-        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, logger));
+        app.MapGet("/health/ready", async (HttpContext context) =>
+        {
+            if (await Readiness.ProbeAsync(service, watch.Health, context.RequestAborted).ConfigureAwait(false))
+            {
+                return Results.Json(new { status = "ready" });
+            }
+            context.Response.Headers.RetryAfter = RetryAfterText;
+            return Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
+        app.MapMetrics("/metrics", watch.Metrics.Registry);
+        app.MapGet("/openapi.json", () => Results.Bytes(openApi, "application/json"));
+        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, watch));
         return app;
     }
 
-    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, ILogger logger)
+    private static readonly string RetryAfterText = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, Watch watch)
     {
         if (!BackendOperations.ByName.TryGetValue(operation, out var op))
         {
             await RefuseAsync(context, 404, BackendErrorCode.NotFound, "no operation '" + operation + "'").ConfigureAwait(false);
+            return;
+        }
+        // JSON only: a cross-site form can send text/plain or form bodies, never application/json.
+        if (!WireRequest.IsJson(context.Request.ContentType))
+        {
+            await RefuseAsync(context, 415, BackendErrorCode.UnsupportedMediaType, "the request body must be sent as application/json").ConfigureAwait(false);
             return;
         }
         byte[] body;
@@ -105,26 +163,21 @@ public static class BackendServer
             return;
         }
 
-        object? request;
-        try
-        {
-            request = body.Length == 0 ? Activator.CreateInstance(op.RequestType) : JsonSerializer.Deserialize(body, op.RequestType, BackendJson.Options);
-        }
-        catch (JsonException e)
-        {
-            await RefuseAsync(context, 400, BackendErrorCode.InvalidParams, "malformed JSON: " + e.Message).ConfigureAwait(false);
-            return;
-        }
+        var (request, refusal) = WireRequest.Read(body, op.RequestType);
         if (request is null)
         {
-            await RefuseAsync(context, 400, BackendErrorCode.InvalidParams, "the request body must be a JSON object").ConfigureAwait(false);
+            await RefuseAsync(context, 400, BackendErrorCode.InvalidParams, refusal ?? "the request body must be a JSON object").ConfigureAwait(false);
             return;
         }
 
         object result;
         try
         {
-            await gate.WaitAsync(context.RequestAborted).ConfigureAwait(false);
+            if (!await gate.WaitAsync(StoreQueueTimeout, context.RequestAborted).ConfigureAwait(false))
+            {
+                await UnavailableAsync(context, "the server is saturated; retry later").ConfigureAwait(false);
+                return;
+            }
         }
         catch (OperationCanceledException)
         {
@@ -133,9 +186,14 @@ public static class BackendServer
         try
         {
             result = service.Invoke(op.Name, BearerTicket(context.Request), request);
+            watch.Health.Succeeded();
         }
         catch (BackendException e)
         {
+            if (!op.NeedsSession && e.Code is BackendErrorCode.InvalidEmailOrPassword or BackendErrorCode.AccountNotFound)
+            {
+                watch.Metrics.FailedLogin();
+            }
             await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;
         }
@@ -143,7 +201,16 @@ public static class BackendServer
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            logger.LogError(e, "{Operation} failed", operation);
+            if (StoreHealth.IsUnavailable(e))
+            {
+                watch.Metrics.StoreUnavailable();
+                watch.Health.Failed(e);
+                await UnavailableAsync(context, "the store cannot be reached; retry later").ConfigureAwait(false);
+                return;
+            }
+            watch.Metrics.StoreFault();
+            watch.Log.Write("error req=" + context.TraceIdentifier + " " + operation + " failed: " + e.GetType().Name + ": " + StoreHealth.Describe(e)
+                + (new StackTrace(e).GetFrame(0)?.GetMethod() is { } where ? " (in " + where.DeclaringType?.Name + "." + where.Name + ")" : ""));
             await RefuseAsync(context, 500, BackendErrorCode.InternalError, "the server could not complete the request").ConfigureAwait(false);
             return;
         }
@@ -178,6 +245,12 @@ public static class BackendServer
     {
         var header = request.Headers.Authorization.ToString();
         return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
+    }
+
+    private static Task UnavailableAsync(HttpContext context, string message)
+    {
+        context.Response.Headers.RetryAfter = RetryAfterText;
+        return RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, BackendErrorCode.ServiceUnavailable, message);
     }
 
     private static Task RefuseAsync(HttpContext context, int status, BackendErrorCode code, string message)

@@ -7,14 +7,22 @@ namespace ShoalRider.Backend.Server;
 public sealed class ServerOptions
 {
     public const string Usage =
-        "usage: ShoalRider.Backend.Server [--urls http://127.0.0.1:5080] (--db PATH | --postgres CONNECTION_STRING)\n"
+        "usage: ShoalRider.Backend.Server [--urls http://127.0.0.1:5080] (--db PATH | --postgres CONN | --postgres-file PATH)\n"
         + "                               [--title TITLE_JSON] [--max-request-bytes N] [--password-iterations N]\n"
+        + "                               [--wait-for-store SECONDS] [--access-log on|off]\n"
         + "  --urls                  where to listen (default http://127.0.0.1:5080; loopback unless you say otherwise)\n"
         + "  --db PATH               a SQLite file (created when missing)\n"
         + "  --postgres CONN         a PostgreSQL database shared by any number of server processes\n"
+        + "  --postgres-file PATH    the PostgreSQL connection string read from a file (keeps the password out of the process list)\n"
+        + "                          without --db or --postgres*, the connection string comes from $" + PostgresEnvironmentVariable + " when set\n"
+        + "  --wait-for-store SECS   retry an unreachable store at start-up for up to SECS seconds (default 0: fail at once)\n"
+        + "  --access-log on|off     one log line per request (default on); outages and faults are logged either way\n"
         + "  --title PATH            title configuration (default: the shipped title.json)\n"
         + "  --max-request-bytes N   largest accepted request body (default 65536)\n"
         + "  --password-iterations N PBKDF2 iterations for new passwords (default 100000; lower only for tests)";
+
+    /// <summary>The environment variable a connection string may come from when the command line names no store.</summary>
+    public const string PostgresEnvironmentVariable = "SHOALRIDER_POSTGRES";
 
     public string Urls { get; set; } = "http://127.0.0.1:5080";
     public string? DbPath { get; set; }
@@ -24,17 +32,28 @@ public sealed class ServerOptions
     public int PasswordIterations { get; set; } = BackendServiceSettings.MinimumShippedPasswordIterations;
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where the connection string came from, for the start-up line (never the string itself: it may hold a password).</summary>
+    public string PostgresSource { get; set; } = "--postgres";
+
+    /// <summary>How long start-up retries a store it cannot reach; zero fails at once.</summary>
+    public TimeSpan WaitForStore { get; set; } = TimeSpan.Zero;
+
+    /// <summary>Whether each request is logged; outages and faults are logged either way.</summary>
+    public bool AccessLog { get; set; } = true;
+
     /// <summary>Store calls that may run at once; the rest wait without holding a thread.</summary>
     public int MaxConcurrentStoreCalls { get; set; } = Math.Max(16, Environment.ProcessorCount * 2);
 
-    /// <summary>Where the one-line-per-request log goes; the console logger when null.</summary>
+    /// <summary>Where the server's log lines go (written by a background thread); standard output when null.</summary>
     public Action<string>? RequestLog { get; set; }
 
     /// <summary>The service's clock; tests move it to expire sessions.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public static ServerOptions Parse(IReadOnlyList<string> args)
+    /// <param name="environment">Reads an environment variable; the process's own when null.</param>
+    public static ServerOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         var options = new ServerOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -56,11 +75,24 @@ public sealed class ServerOptions
                 }
                 return n;
             }
+            bool Switch()
+            {
+                var name = args[i];
+                return Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var other => throw new ArgumentException(name + " must be on or off, got '" + other + "'"),
+                };
+            }
             switch (args[i])
             {
                 case "--urls": options.Urls = Value(); break;
                 case "--db": options.DbPath = Value(); break;
-                case "--postgres": options.PostgresConnectionString = Value(); break;
+                case "--postgres": options.SetPostgres(Value(), "--postgres"); break;
+                case "--postgres-file": options.SetPostgres(ReadConnectionFile(Value()), "--postgres-file"); break;
+                case "--wait-for-store": options.WaitForStore = TimeSpan.FromSeconds(Number(0)); break;
+                case "--access-log": options.AccessLog = Switch(); break;
                 case "--title": options.TitlePath = Value(); break;
                 case "--max-request-bytes": options.MaxRequestBytes = Number(256); break;
                 case "--password-iterations": options.PasswordIterations = Number(1); break;
@@ -68,10 +100,51 @@ public sealed class ServerOptions
                 default: throw new ArgumentException("unknown option '" + args[i] + "'");
             }
         }
+        if (options.DbPath is null && options.PostgresConnectionString is null && environment(PostgresEnvironmentVariable) is { Length: > 0 } fromEnvironment)
+        {
+            options.SetPostgres(fromEnvironment, "$" + PostgresEnvironmentVariable);
+        }
         if (!options.ShowHelp && (options.DbPath is null) == (options.PostgresConnectionString is null))
         {
-            throw new ArgumentException("give exactly one of --db PATH and --postgres CONNECTION_STRING");
+            throw new ArgumentException("give exactly one of --db PATH, --postgres CONN and --postgres-file PATH (or set " + PostgresEnvironmentVariable + ")");
         }
         return options;
     }
+
+    private void SetPostgres(string connectionString, string source)
+    {
+        if (PostgresConnectionString is not null)
+        {
+            throw new ArgumentException("give exactly one of --db PATH, --postgres CONN and --postgres-file PATH");
+        }
+        Npgsql.NpgsqlConnectionStringBuilder parsed;
+        try
+        {
+            parsed = new Npgsql.NpgsqlConnectionStringBuilder { ConnectionString = connectionString };
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException)
+        {
+            // The reason only: the string itself may hold a password.
+            throw new ArgumentException("the PostgreSQL connection string from " + source + " is not valid: " + e.Message, e);
+        }
+        PostgresConnectionString = connectionString;
+        PostgresSource = source;
+        PasswordOnCommandLine = source == "--postgres" && parsed.Password is { Length: > 0 };
+    }
+
+    private static string ReadConnectionFile(string path)
+    {
+        try
+        {
+            var text = File.ReadAllText(path).Trim();
+            return text.Length > 0 ? text : throw new ArgumentException("--postgres-file " + path + " is empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException("cannot read --postgres-file " + path + ": " + e.Message, e);
+        }
+    }
+
+    /// <summary>Whether the connection string given on the command line holds a password (visible to every user in the process list).</summary>
+    public bool PasswordOnCommandLine { get; private set; }
 }

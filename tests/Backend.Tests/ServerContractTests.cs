@@ -13,9 +13,10 @@ public sealed class RunningServer : IDisposable
 {
     private readonly WebApplication _app;
 
-    public RunningServer(IBackendStore store, ManualClock clock)
+    public RunningServer(IBackendStore store, ManualClock clock, Action<ServerOptions>? configure = null)
     {
         Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); } };
+        configure?.Invoke(Options);
         var service = new BackendService(store, TitleConfiguration.Default, TestSettings.Service(clock));
         _app = BackendServer.Build(Options, service);
         _app.StartAsync().GetAwaiter().GetResult();
@@ -25,6 +26,25 @@ public sealed class RunningServer : IDisposable
     public ServerOptions Options { get; }
     public Uri Address { get; }
     public List<string> LogLines { get; } = [];
+
+    /// <summary>The log lines so far, once one matches <paramref name="wanted"/> (the log is written in the background).</summary>
+    public string[] WaitForLog(Func<string, bool> wanted, int timeoutMs = 5000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (true)
+        {
+            string[] lines;
+            lock (LogLines)
+            {
+                lines = [.. LogLines];
+            }
+            if (lines.Any(wanted) || Environment.TickCount64 > deadline)
+            {
+                return lines;
+            }
+            Thread.Sleep(10);
+        }
+    }
 
     public void Dispose()
     {

@@ -114,12 +114,9 @@ public sealed class ServerWireTests(SqliteServerFixture backend) : IClassFixture
         var (_, inventory) = await PostAsync("/v1/get-user-inventory?secret=query-secret", Json("{}"), ticket);
         Assert.Equal(1, inventory.GetProperty("virtualCurrency").GetProperty("ST").GetInt32());
 
-        string[] lines;
-        lock (backend.Server.LogLines)
-        {
-            lines = [.. backend.Server.LogLines];
-        }
-        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^POST /v1/get-user-inventory 200 \d+\.\dms$"));
+        var pattern = @"^POST /v1/get-user-inventory 200 \d+\.\dms req=\S+$";
+        var lines = backend.Server.WaitForLog(l => System.Text.RegularExpressions.Regex.IsMatch(l, pattern));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, pattern));
         Assert.Contains(lines, l => l.StartsWith("POST /v1/register-player 200 ", StringComparison.Ordinal));
         Assert.All(lines, l =>
         {
@@ -135,11 +132,38 @@ public sealed class ServerWireTests(SqliteServerFixture backend) : IClassFixture
     [InlineData(new[] { "--db", "a.db", "--postgres", "Host=x" }, "exactly one of")]
     [InlineData(new[] { "--db", "a.db", "--verbose" }, "unknown option")]
     [InlineData(new[] { "--db", "a.db", "--max-request-bytes", "12" }, "at least 256")]
+    [InlineData(new[] { "--db", "a.db", "--access-log", "maybe" }, "on or off")]
+    [InlineData(new[] { "--db", "a.db", "--wait-for-store", "-1" }, "at least 0")]
+    [InlineData(new[] { "--db", "a.db", "--wait-for-store", "soon" }, "at least 0")]
+    [InlineData(new[] { "--postgres-file", "/no/such/file" }, "cannot read --postgres-file")]
+    [InlineData(new[] { "--postgres", "Host=x;Password=hunter2;Colour=blue" }, "not valid")]
+    [InlineData(new[] { "--postgres", "Host=x", "--postgres-file", "/etc/hostname" }, "exactly one of")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
-        var error = Assert.Throws<ArgumentException>(() => ServerOptions.Parse(args));
+        var error = Assert.Throws<ArgumentException>(() => ServerOptions.Parse(args, _ => null));
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(new[] { "--urls", "http://127.0.0.1:1" }, "Host=from-env", "$SHOALRIDER_POSTGRES")]
+    [InlineData(new[] { "--postgres", "Host=given" }, "Host=given", "--postgres")]
+    [InlineData(new[] { "--db", "a.db" }, null, null)]
+    public void The_environment_names_the_database_only_when_the_command_line_names_none(string[] args, string? connection, string? source)
+    {
+        var options = ServerOptions.Parse(args, name => name == ServerOptions.PostgresEnvironmentVariable ? "Host=from-env" : null);
+        Assert.Equal(connection, options.PostgresConnectionString);
+        if (source is not null)
+        {
+            Assert.Equal(source, options.PostgresSource);
+        }
+    }
+
+    [Theory]
+    [InlineData("Host=x;Password=secret", true)]
+    [InlineData("Host=x;Username=shoal", false)]
+    public void A_password_on_the_command_line_is_noticed(string connection, bool warned) =>
+        Assert.Equal(warned, ServerOptions.Parse(["--postgres", connection], _ => null).PasswordOnCommandLine);
 
     [Fact]
     public void The_client_reports_an_unreachable_server_as_a_connection_error()

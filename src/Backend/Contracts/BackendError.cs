@@ -17,6 +17,7 @@ public enum BackendErrorCode
     InvalidParams,
     InvalidTitleId,
     RequestTooLarge,
+    UnsupportedMediaType,
     NotFound,
     // Transport and service failures: the request may not have reached the store at all.
     ServiceUnavailable,

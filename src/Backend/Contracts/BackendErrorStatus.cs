@@ -17,6 +17,7 @@ public static class BackendErrorStatus
         (BackendErrorCode.NotAuthorized, 403),
         (BackendErrorCode.NotFound, 404),
         (BackendErrorCode.RequestTooLarge, 413),
+        (BackendErrorCode.UnsupportedMediaType, 415),
         (BackendErrorCode.EmailAddressNotAvailable, 409),
         (BackendErrorCode.UsernameNotAvailable, 409),
         (BackendErrorCode.InsufficientFunds, 409),

@@ -277,6 +277,11 @@ public sealed class BackendService : IDisposable
             {
                 throw Invalid("the value of '" + key + "' is longer than " + limits.MaxUserDataValueLength.ToString(CultureInfo.InvariantCulture) + " characters");
             }
+            if (value.Any(char.IsControl))
+            {
+                // Refused on every store alike: PostgreSQL cannot hold a NUL in text at all.
+                throw Invalid("the value of '" + key + "' must not hold control characters");
+            }
         }
         return WriteAsPlayer(sessionTicket, (s, playerId) =>
         {
