@@ -9,7 +9,8 @@ namespace ShoalRider.Game.Tests;
 /// A backend client in front of a real one that fails chosen calls on purpose: "refused" calls never
 /// reach the backend and answer ServiceUnavailable; "lost" calls are carried out and then answer Timeout,
 /// as when a reply goes missing on the way back. It counts every call by operation, named as the
-/// backend's operation table names it.
+/// backend's operation table names it. <see cref="GoDownAt"/> makes the whole backend stop answering in
+/// the middle of a flow: from one chosen call on, every call fails until <see cref="ComeBack"/>.
 /// </summary>
 internal sealed class WorkshopFaultyClient : IBackendClient
 {
@@ -18,6 +19,8 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     private readonly Dictionary<string, Queue<WorkshopFault>> _plans = new();
     private readonly Dictionary<string, WorkshopFault> _always = new();
     private readonly Dictionary<string, int> _calls = new();
+    private (string Operation, WorkshopFault Fault)? _downAt;
+    private bool _down;
 
     public WorkshopFaultyClient(IBackendClient inner) => _inner = inner;
 
@@ -35,6 +38,17 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         _always.Remove(operation);
         _plans.Remove(operation);
     }
+
+    /// <summary>The next call of <paramref name="operation"/> fails this way, and every call after it is refused.</summary>
+    public void GoDownAt(string operation, WorkshopFault fault) => _downAt = (operation, fault);
+
+    public void ComeBack()
+    {
+        _downAt = null;
+        _down = false;
+    }
+
+    public bool IsDown => _down;
 
     public int Calls(string operation) => _calls.GetValueOrDefault(operation);
 
@@ -70,8 +84,15 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         Action<TReq, Action<TRes>, Action<BackendError>> send)
     {
         _calls[operation] = Calls(operation) + 1;
-        WorkshopFault? fault = _always.TryGetValue(operation, out var always) ? always
+        WorkshopFault? fault = _down ? WorkshopFault.Refused
+            : _downAt is { } at && at.Operation == operation ? at.Fault
+            : _always.TryGetValue(operation, out var always) ? always
             : _plans.TryGetValue(operation, out var plan) && plan.Count > 0 ? plan.Dequeue() : null;
+        if (_downAt is { } start && start.Operation == operation)
+        {
+            _downAt = null;
+            _down = true;
+        }
         switch (fault)
         {
             case WorkshopFault.Refused:

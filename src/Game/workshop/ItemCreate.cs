@@ -9,8 +9,9 @@ namespace ShoalRider.Game;
 /// pop-up's own component crafts: with enough pieces it has the pieces taken first and the item granted
 /// (statistics written first, at level 1 with its first attack value) only once the backend has taken
 /// them, through the settlement line, so a failure can neither leave the item free nor the pieces lost.
+/// A press of create while a crafting waits on a stalled line tries that crafting again.
 /// </summary>
-public sealed class ItemCreate : Component
+public sealed class ItemCreate : SettlementPopUp
 {
     public ItemInfoList? m_ItemInfoList;
     public GameData.Item m_ItemSelect;
@@ -28,19 +29,16 @@ public sealed class ItemCreate : Component
     public RawImage? m_ItemNeedImg;
     public Texture2D? m_ItemFinTexture;
     public Texture2D? m_ItemNeedTexture;
-    public GameObject? m_LoadingPanel;
     public GameObject? m_ItemUpBtn;
     public GameObject? m_ItemEquipBtn;
     public GameObject? m_ItemCreateBtn;
     /// <summary>Notice for a crafting the backend could not be reached for (nothing was taken).</summary>
     public GameObject? m_NetFailPanel;
 
-    private bool m_Busy;
-
     private static GameData Data => Singleton<GameData>.Instance;
 
     /// <summary>A crafting is under way; presses of create are ignored until it ends.</summary>
-    public bool IsBusy => m_Busy;
+    public bool IsBusy => IsWaiting;
 
     protected override void LateUpdate()
     {
@@ -82,7 +80,7 @@ public sealed class ItemCreate : Component
 
     public void CreateBtn()
     {
-        if (m_Busy) return;
+        if (TryAgain()) return;
         var sel = m_ItemSelect;
         m_DisInfoPanel?.SetActive(true);
         m_DonePanel?.SetActive(false);
@@ -110,14 +108,13 @@ public sealed class ItemCreate : Component
             Settled = () => m_ItemInfoList?.GetPeice(),
         });
         if (entry is null) return;
-        m_Busy = true;
-        m_LoadingPanel?.SetActive(true);
+        BeginWait();
     }
 
     // The pieces are gone on the backend: from here the item is owed and arrives even across a restart.
     private void Crafted(GameData.Item sel, int piecesLeft)
     {
-        m_Busy = false;
+        EndWait();
         m_LoadingPanel?.SetActive(false);
         WalletCache.SetPieceCount(Data, sel, piecesLeft);
         MarkOwned(sel);
@@ -130,7 +127,7 @@ public sealed class ItemCreate : Component
 
     private void Refused(BackendError error)
     {
-        m_Busy = false;
+        EndWait();
         m_LoadingPanel?.SetActive(false);
         m_DisInfoPanel?.SetActive(false);
         if (error.Code == BackendErrorCode.InsufficientFunds || error.Code == BackendErrorCode.NoRemainingUses) m_FailPanel?.SetActive(true);

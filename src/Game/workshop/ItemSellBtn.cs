@@ -8,14 +8,14 @@ namespace ShoalRider.Game;
 /// The sell pop-up's logic: selling takes the chosen number of pieces from the stack and pays their gold.
 /// The sale is written to the ledger first and carried out by the settlement line: the pieces are taken,
 /// and once the backend has taken them the gold is owed and granted (again after a restart if need be),
-/// never twice. A second press of sell while a sale is under way does nothing.
+/// never twice. A second press of sell while a sale is under way does nothing; while a sale waits on a
+/// stalled line it tries that sale again instead of asking for another.
 /// </summary>
-public sealed class ItemSellBtn : Component
+public sealed class ItemSellBtn : SettlementPopUp
 {
     public const float LoadingSeconds = 0.7f;
 
     public Slider? m_SellSlider;
-    public GameObject? m_LoadingPanel;
     public TextLabel? m_Total;
     public TextLabel? m_Gold;
     public int m_PeiceNum;
@@ -25,11 +25,12 @@ public sealed class ItemSellBtn : Component
     /// <summary>Notice for a sale the backend refused or could not be reached for (nothing was taken).</summary>
     public GameObject? m_FailPanel;
 
-    private bool m_Busy;
+    // The 0.7-s overlay after the pieces were taken.
+    private bool m_Showing;
 
     private static GameData Data => Singleton<GameData>.Instance;
 
-    public bool IsBusy => m_Busy;
+    public bool IsBusy => IsWaiting || m_Showing;
 
     protected override void Start() => m_TotalText = Singleton<LanguageXML>.Instance.GetString("sell_num");
 
@@ -37,7 +38,7 @@ public sealed class ItemSellBtn : Component
 
     public void Sell()
     {
-        if (m_SellSlider is null || m_SellSlider.Value == 0 || m_Busy) return;
+        if (TryAgain() || m_Showing || m_SellSlider is null || m_SellSlider.Value == 0) return;
         ItemSell(m_PeiceSelect, (int)m_SellSlider.Value);
     }
 
@@ -57,23 +58,24 @@ public sealed class ItemSellBtn : Component
             Paid = left =>
             {
                 // The pieces are gone: from here the gold is owed to the player and arrives whatever happens.
+                EndWait();
                 GetPeice();
                 WalletCache.SetPieceCount(Data, item, left);
                 m_AddGold = gold;
-                if (!IsDestroyed) StartCoroutine(StartLoading());
+                if (IsActiveAndEnabled) StartCoroutine(StartLoading());
+                else AfterLoading();
             },
             Granted = _ => GetGold(),
             Refused = _ =>
             {
-                m_Busy = false;
+                EndWait();
                 m_LoadingPanel?.SetActive(false);
                 m_FailPanel?.SetActive(true);
             },
         });
         if (sale is null) return;
-        m_Busy = true;
         m_FailPanel?.SetActive(false);
-        m_LoadingPanel?.SetActive(true);
+        BeginWait();
     }
 
     public void SetZero(GameData.Item item) => WalletCache.SetPieceCount(Data, item, 0);
@@ -106,10 +108,23 @@ public sealed class ItemSellBtn : Component
 
     private IEnumerator StartLoading()
     {
+        m_Showing = true;
         m_LoadingPanel?.SetActive(true);
         yield return new WaitForSeconds(LoadingSeconds);
+        EndLoading();
+    }
+
+    private void EndLoading()
+    {
+        m_Showing = false;
         AfterLoading();
         m_LoadingPanel?.SetActive(false);
-        m_Busy = false;
+    }
+
+    // Closing the pop-up stops the overlay's routine: its end is not skipped, only brought forward.
+    protected override void OnDisable()
+    {
+        if (m_Showing) EndLoading();
+        base.OnDisable();
     }
 }

@@ -9,9 +9,12 @@ namespace ShoalRider.Game;
 /// pop-up; the pop-up's component checks the gold and the level cap and levels the item up. The gold is
 /// charged only after the backend has written the new level, and a charge the backend refuses takes the
 /// level back, so the player never pays for a level-up that did not happen. The whole level-up waits its
-/// turn in the settlement line, and a second press while one is under way does nothing.
+/// turn in the settlement line, and a second press while one is under way does nothing. A level-up still
+/// waiting for its turn when the line stalls is dropped before anything of it is sent (the cover comes down
+/// and the stalled notice shows), and one whose reads or writes the backend does not answer ends with the
+/// same notice: either way nothing was charged, and the player presses again once the server is back.
 /// </summary>
-public sealed class ItemUp : Component
+public sealed class ItemUp : SettlementPopUp
 {
     public const float LoadingSeconds = 0.7f;
 
@@ -33,15 +36,23 @@ public sealed class ItemUp : Component
     public TextLabel? m_DisplayAttack;
     public GameObject? m_FailText;
     public GameObject? m_FailText2;
-    public GameObject? m_LoadingPanel;
     public TextLabel? m_ItemDetail;
     private string m_Attack = "";
     private string m_Level = "";
     private bool m_Busy;
+    // The level-up asked for last; the line may drop it before its turn.
+    private Order? m_Order;
+    private Routine? m_Loading;
 
     private static GameData Data => Singleton<GameData>.Instance;
 
     public bool IsBusy => m_Busy;
+
+    private sealed class Order
+    {
+        public bool Started;
+        public bool Dropped;
+    }
 
     protected override void Start()
     {
@@ -100,8 +111,10 @@ public sealed class ItemUp : Component
         {
             if (m_Busy || m_ItemInfoList is null) return;
             m_Busy = true;
-            StartCoroutine(StartLoading());
-            Singleton<Settlement>.Instance.Run(() => LevelUpInTurn(sel));
+            var order = m_Order = new Order();
+            BeginWait();
+            m_Loading = StartCoroutine(StartLoading());
+            Singleton<Settlement>.Instance.Run(() => LevelUpInTurn(sel, order));
             m_FailText?.SetActive(false);
             m_FailText2?.SetActive(false);
         }
@@ -131,8 +144,28 @@ public sealed class ItemUp : Component
         m_LoadingPanel?.SetActive(false);
     }
 
-    private IEnumerator LevelUpInTurn(GameData.Item sel)
+    // Nothing of a level-up that has not had its turn was sent: it is dropped, not kept for later.
+    protected override void OnStalled()
     {
+        if (m_Order is not { Started: false } order) return;
+        order.Dropped = true;
+        Done(reachedServer: false);
+        base.OnStalled();
+    }
+
+    private void Done(bool reachedServer)
+    {
+        m_Busy = false;
+        EndWait();
+        // The overlay's routine takes the cover down after its 0.7 s; a pop-up closed meanwhile no longer runs it.
+        if (!reachedServer || m_Loading is not { IsDone: false }) m_LoadingPanel?.SetActive(false);
+        if (!reachedServer) m_StallPanel?.SetActive(true);
+    }
+
+    private IEnumerator LevelUpInTurn(GameData.Item sel, Order order)
+    {
+        if (order.Dropped) yield break;
+        order.Started = true;
         var finished = false;
         ItemInfoList.LevelUp? written = null;
         m_ItemInfoList!.ItemLvUp2(sel, levelUp =>
@@ -143,7 +176,8 @@ public sealed class ItemUp : Component
         yield return new WaitUntil(() => finished);
         if (written is not { } done)
         {
-            m_Busy = false;
+            // Refused by the level cap (its notice is up), or the backend did not answer: nothing was charged.
+            Done(reachedServer: m_FailText2 is { ActiveSelf: true });
             yield break;
         }
 
@@ -196,7 +230,7 @@ public sealed class ItemUp : Component
                 Debug.LogWarning(sel + " 강화 골드 차감 결과를 알 수 없어 강화를 유지합니다");
                 break;
         }
-        m_Busy = false;
+        Done(reachedServer: true);
     }
 
     private enum ChargeOutcome

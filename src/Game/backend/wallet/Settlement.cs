@@ -110,8 +110,9 @@ public sealed class Settlement : Singleton<Settlement>
         var job = _jobs.First!.Value;
         yield return job.Entry is { } entry ? Settle(entry) : job.Work!();
         _running = false;
-        // A stalled entry stays at the head of the line and goes first when work resumes.
-        if (!IsStalled || job.Entry is null) _jobs.Remove(job);
+        // A stalled entry stays at the head of the line and goes first when work resumes; it is still in the
+        // ledger even when the line was told to resume in the frames its routine took to end.
+        if (job.Entry is null || !_ledger!.Entries.Contains(job.Entry)) _jobs.Remove(job);
     }
 
     // The ledger belongs to the logged-in player; entries of an earlier session join the line first.

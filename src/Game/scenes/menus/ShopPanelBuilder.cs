@@ -286,6 +286,7 @@ public static class ShopPanelBuilder
         logic.m_Gold = gold;
         root.AddComponent<WalletLabels>().m_Gold = gold;
         logic.m_FailPanel = WorkshopKit.NoticeLabel(body, "ShopSellFail", "shop_fail_net", new Vector2(640, 560), 700);
+        logic.m_StallPanel = WorkshopKit.NoticeLabel(body, "ShopSellStalled", "ws_stalled", new Vector2(640, 560), 740);
         logic.m_LoadingPanel = WorkshopKit.Loading(body, "ShopSellLoading", new Vector2(640, 370), size);
         return new SellPopUp(root, logic, name, picture, numText, amount, sellText, total, steps);
     }

@@ -177,6 +177,7 @@ public static class WorkshopPanelBuilder
         create.m_ItemAttack = attack;
         create.m_ItemFinImg = finished;
         create.m_ItemNeedImg = piece;
+        create.m_StallPanel = WorkshopKit.NoticeLabel(body, "WSCraftStalled", "ws_stalled", new Vector2(640, 500), 740);
         create.m_LoadingPanel = WorkshopKit.Loading(body, "WSCraftLoading", new Vector2(640, 370), size);
         return new CraftPopUp(root, create);
     }
@@ -223,6 +224,7 @@ public static class WorkshopPanelBuilder
         up.m_FailText2 = info.m_LvFailText = capNotice;
         info.m_ItemName = name;
         info.m_ItemDetail = detail;
+        up.m_StallPanel = WorkshopKit.NoticeLabel(body, "WSLvStalled", "ws_stalled", new Vector2(640, 572), 740);
         up.m_LoadingPanel = WorkshopKit.Loading(body, "WSLvLoading", new Vector2(640, 370), size);
         return new LevelUpPopUp(root, up);
     }
