@@ -9,6 +9,8 @@ namespace ShoalRider.Game.Tests;
 /// with backend helpers for arranging what the player holds: the ground of the workshop, shop and store
 /// tests. The backend is in memory, or a SQLite file in the data folder when the test must survive a
 /// restart; a second world on the same folder signs in as the same player, since the local profile lives there.
+/// The world waits at the title, signed in: nothing of the player's record is read or granted until a test
+/// has arranged the backend and the main menu's own start-up runs (<see cref="Refresh"/>, or a load of the menu).
 /// </summary>
 internal sealed class WorkshopWorld : IDisposable
 {
@@ -21,7 +23,7 @@ internal sealed class WorkshopWorld : IDisposable
             Country = "KR",
             PlayerName = "Tester",
             BackendClient = settings ?? new BackendClientSettings { Lockstep = true },
-        }, dataDir: dataDir, client: inner => faulty = new WorkshopFaultyClient(inner));
+        }, scene: SceneNames.Title, dataDir: dataDir, client: inner => faulty = new WorkshopFaultyClient(inner));
         Client = faulty!;
     }
 
