@@ -14,7 +14,9 @@ namespace ShoalRider.Game.Tests;
 /// </summary>
 internal sealed class WorkshopWorld : IDisposable
 {
-    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null)
+    /// <param name="scene">Where the world waits once signed in; another scene than the title is opened the launcher's --scene way, after the player's record has been loaded.</param>
+    /// <param name="faults">Faults planned on the client before the sign-in, for what the start-up itself sends.</param>
+    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null, string scene = SceneNames.Title, Action<WorkshopFaultyClient>? faults = null)
     {
         WorkshopFaultyClient? faulty = null;
         Game = new TestGame(new GameSettings
@@ -23,7 +25,12 @@ internal sealed class WorkshopWorld : IDisposable
             Country = "KR",
             PlayerName = "Tester",
             BackendClient = settings ?? new BackendClientSettings { Lockstep = true },
-        }, scene: SceneNames.Title, dataDir: dataDir, client: inner => faulty = new WorkshopFaultyClient(inner));
+        }, scene: scene, dataDir: dataDir, client: inner =>
+        {
+            faulty = new WorkshopFaultyClient(inner);
+            faults?.Invoke(faulty);
+            return faulty;
+        });
         Client = faulty!;
     }
 
