@@ -58,9 +58,12 @@ internal sealed class BossWorld
     }
 
     /// <summary>Armed bubbles that touch the boss in the next physics step, all at once.</summary>
-    public void Hit(int bubbles = 1)
+    public void Hit(int bubbles = 1) => Hit(Boss, Game.World, bubbles);
+
+    /// <summary>Armed bubbles that touch <paramref name="boss"/> in the next physics step, in any game that has one.</summary>
+    public static void Hit(BossController boss, TestGame game, int bubbles = 1)
     {
-        var at = Boss.m_Boss.Transform.Position;
+        var at = boss.m_Boss.Transform.Position;
         for (var i = 0; i < bubbles; i++)
         {
             var go = new GameObject("TestBubble") { Layer = RunLayers.ArmedBubble };
@@ -70,7 +73,7 @@ internal sealed class BossWorld
             go.AddComponent<CircleCollider2D>().Radius = 0.3f;
             GameObject.Destroy(go, 0.1f);
         }
-        Game.Step(3);
+        game.Step(3);
     }
 
     /// <summary>Plays a state of the boss's animator and lets the fight see it.</summary>

@@ -193,7 +193,7 @@ public sealed class ShopFaultTests
         }
     }
 
-    [Theory(Skip = "Fault: the main menu's start-up reads the balances but not the piece counts into the player record (GoogleMain.StartUp reads gold and pearls; the workshop place's own read runs only once it is opened), so the shop's sell tab shows 0 pieces held")]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Selling_pressed_twice_on_a_slow_backend_sells_once_and_pays_once(bool loseTheGoldReply)

@@ -25,6 +25,8 @@ public sealed class ShopTests
     public void Fifteen_pearls_buy_three_needle_pieces_logged_one_by_one()
     {
         using var w = Open(w => w.Give("PE", 15));
+        // The main menu's start-up granted the new player's pebbles: only what this purchase logs counts.
+        var logFrom = w.Log.Count;
         w.Click("ShopBuy_Peice_Needle");
         w.Settle();
         var slider = w.Find("ShopBuySlider").GetComponent<Slider>()!;
@@ -42,7 +44,7 @@ public sealed class ShopTests
         Assert.Equal(3, w.Held("Peice_Needle"));
         Assert.Equal(3, w.Data.m_Peice_Needle);
         Assert.Equal(new[] { "[log] Peice_Needle구매성공, 1/3", "[log] Peice_Needle구매성공, 2/3", "[log] Peice_Needle구매성공, 3/3" },
-            w.Log.Where(l => l.Contains("구매성공")));
+            w.Log.Skip(logFrom).Where(l => l.Contains("구매성공")));
         Assert.Equal(0f, slider.Value);
     }
 
@@ -70,7 +72,7 @@ public sealed class ShopTests
         Assert.Equal(5f, w.Find("ShopBuySlider").GetComponent<Slider>()!.MaxValue);
     }
 
-    [Theory(Skip = "Fault: the main menu's start-up reads the balances but not the piece counts into the player record (GoogleMain.StartUp reads gold and pearls; the workshop place's own read runs only once it is opened), so the shop's sell tab shows 0 pieces held")]
+    [Theory]
     [InlineData(10, 400, 15)]
     [InlineData(25, 1000, 0)]
     public void Selling_shell_pieces_pays_40_gold_each(int sold, int gold, int left)
@@ -84,7 +86,8 @@ public sealed class ShopTests
         w.Click("ShopSellBtn");
         // The local count follows the consumption at once, before the gold has arrived.
         w.Settle(() => w.Client.Calls(Operations.ConsumeItem) == 1 && w.Data.m_Peice_Shell == left);
-        w.Settle();
+        // The pop-up takes the new count when the loading card has had its time.
+        w.Settle(() => !w.IsShown("ShopSellLoading"));
 
         Assert.Equal(gold, w.Held("GO"));
         Assert.Equal(left, w.Held("Peice_Shell"));

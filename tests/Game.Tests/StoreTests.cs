@@ -55,6 +55,8 @@ public sealed class StoreTests
     public void A_confirmed_pearl_110_pack_grants_110_pearls_after_an_overlay_that_charges_nothing()
     {
         using var w = Open();
+        // The main menu's start-up granted the new player's pebbles: only what this purchase logs counts.
+        var logFrom = w.Log.Count;
         var button = new GameObject("TestBuy").AddComponent<PurchaseButton>();
         button.targetProductId = "pearl_110";
         button.HandleClick();
@@ -67,7 +69,7 @@ public sealed class StoreTests
         Assert.Equal(110, w.Held("PE"));
         Assert.Equal(110, w.Data.m_Pearl);
         Assert.False(w.IsShown("StoreOverlay"));
-        var lines = w.Log.Where(l => l.Contains("구매") || l.Contains("상승")).ToArray();
+        var lines = w.Log.Skip(logFrom).Where(l => l.Contains("구매") || l.Contains("상승")).ToArray();
         Assert.Equal(new[] { "[log] 구매 시도 - pearl_110", "[log] 구매 성공 - ID : pearl_110", "[log] 진주110 상승 처리..." }, lines);
         Assert.Empty(StoreReceipts.Open(w.DataDir).Pending);
     }

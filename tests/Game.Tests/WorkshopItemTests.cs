@@ -3,15 +3,18 @@ using Operations = ShoalRider.Backend.Contracts.BackendOperations;
 
 namespace ShoalRider.Game.Tests;
 
-/// <summary>The workshop over the in-memory backend: the starting pebbles, crafting, level-up, equip and the item box, through the real panel.</summary>
+/// <summary>
+/// The workshop over the in-memory backend: the starting pebbles, crafting, level-up, equip and the item
+/// box, in the main menu as the player opens it, on what the menu's own start-up has read.
+/// </summary>
 public sealed class WorkshopItemTests
 {
     private static WorkshopWorld Open(Action<WorkshopWorld>? before = null)
     {
         var w = new WorkshopWorld();
         before?.Invoke(w);
-        w.Refresh();
-        WorkshopPanelBuilder.Build(w.Canvas().Transform);
+        w.Game.Load(SceneNames.Main);
+        w.Click("WorkshopCard");
         w.Settle();
         return w;
     }
@@ -34,7 +37,9 @@ public sealed class WorkshopItemTests
         using var w = Open(w => w.Give("Pebbles", 2));
         Assert.Equal(2, w.Held("Pebbles"));
         Assert.Equal(new[] { "[log] 돌맹이있음!1", "[log] 돌맹이있음!2" }, w.Log.Where(l => l.Contains("돌맹이있음")));
-        Assert.Equal(-1, w.Stat("Pebbles_Level"));
+        Assert.DoesNotContain("[log] 돌맹이없음! 돌맹이지급완료!", w.Log);
+        // Pebbles held without their statistics are given the starting ones.
+        Assert.Equal((10, 1), (w.Stat("Pebbles_Attack"), w.Stat("Pebbles_Level")));
     }
 
     [Fact]

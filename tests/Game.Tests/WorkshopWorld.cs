@@ -9,10 +9,14 @@ namespace ShoalRider.Game.Tests;
 /// with backend helpers for arranging what the player holds: the ground of the workshop, shop and store
 /// tests. The backend is in memory, or a SQLite file in the data folder when the test must survive a
 /// restart; a second world on the same folder signs in as the same player, since the local profile lives there.
+/// The world waits at the title, signed in: nothing of the player's record is read or granted until a test
+/// has arranged the backend and the main menu's own start-up runs (<see cref="Refresh"/>, or a load of the menu).
 /// </summary>
 internal sealed class WorkshopWorld : IDisposable
 {
-    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null)
+    /// <param name="scene">Where the world waits once signed in; another scene than the title is opened the launcher's --scene way, after the player's record has been loaded.</param>
+    /// <param name="faults">Faults planned on the client before the sign-in, for what the start-up itself sends.</param>
+    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null, string scene = SceneNames.Title, Action<WorkshopFaultyClient>? faults = null)
     {
         WorkshopFaultyClient? faulty = null;
         Game = new TestGame(new GameSettings
@@ -21,7 +25,12 @@ internal sealed class WorkshopWorld : IDisposable
             Country = "KR",
             PlayerName = "Tester",
             BackendClient = settings ?? new BackendClientSettings { Lockstep = true },
-        }, dataDir: dataDir, client: inner => faulty = new WorkshopFaultyClient(inner));
+        }, scene: scene, dataDir: dataDir, client: inner =>
+        {
+            faulty = new WorkshopFaultyClient(inner);
+            faults?.Invoke(faulty);
+            return faulty;
+        });
         Client = faulty!;
     }
 

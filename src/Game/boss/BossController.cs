@@ -60,6 +60,9 @@ public sealed class BossController : Component, IBossEncounter
     public GameObject? m_ItemFirstPos;
     public float m_CreateDelay;
     public int m_AttackValue;
+    /// <summary>The fight is armed with the starting pebbles while the player's record is being read again.</summary>
+    public bool m_AwaitingRecord;
+    private PlayerRecordLoad _record = null!;
     public GameData.Item m_SelectedItem;
     public SpriteRenderer m_AttackImg = null!;
     public Sprite?[] m_ItemImgs = new Sprite?[6];
@@ -113,10 +116,8 @@ public sealed class BossController : Component, IBossEncounter
         m_BossImage.GameObject.SetActive(false);
         m_Boss.Enabled = false;
         m_BossHPLabel.Text = "HP " + Number(m_BossSlider.Value) + "/" + Number(m_BossSlider.MaxValue);
-        m_SelectedItem = Data.EquipItem;
-        m_AttackValue = Data.GetItemAttack(m_SelectedItem);
-        if (m_AttackValue <= 0) UseStarterItem();
-        ChangeItemImg(m_SelectedItem);
+        _record = Singleton<PlayerRecordLoad>.Instance;
+        if (!ArmFromRecord()) UseStarterItem();
         m_BossHitEffectAni = m_BossHitEffect.GetComponent<Animator>();
         if (m_BossShieldEffect is not null) m_BossShieldEffectAni = m_BossShieldEffect.GetComponent<Animator>();
         var clearScore = Run.m_ClearScore;
@@ -124,17 +125,42 @@ public sealed class BossController : Component, IBossEncounter
         Debug.Log(heartStartScore);
     }
 
-    // A record that was never filled from the backend (a stage opened directly) arms the turtle as a
-    // new player is armed: with the pebbles at their starting attack.
+    // The fight hits with the equipped item's stored attack value, once the record holds it.
+    private bool ArmFromRecord()
+    {
+        if (!_record.IsRead || _record.IsLoading) return false;
+        var item = Data.EquipItem;
+        var attack = Data.GetItemAttack(item);
+        if (attack <= 0) return false;
+        m_SelectedItem = item;
+        m_AttackValue = attack;
+        ChangeItemImg(item);
+        return true;
+    }
+
+    // A record that could not be read (a backend that did not answer, pebbles left without statistics)
+    // arms the turtle as a new player is armed, and asks for the record again: when it arrives, the
+    // fight takes the stored value from then on.
     private void UseStarterItem()
     {
-        const int StarterAttack = 10;
+        Debug.LogWarning("장착 아이템의 공격력을 읽지 못했습니다: 돌맹이의 기본 공격력 " + PlayerRecordLoad.StarterAttack + "으로 싸우고 다시 불러옵니다");
         m_SelectedItem = GameData.Item.Pebbles;
-        m_AttackValue = Math.Max(Data.GetItemAttack(GameData.Item.Pebbles), StarterAttack);
+        m_AttackValue = PlayerRecordLoad.StarterAttack;
+        ChangeItemImg(m_SelectedItem);
+        _record.Load();
+        m_AwaitingRecord = true;
+    }
+
+    private void TakeLateRecord()
+    {
+        if (_record.IsLoading) return;
+        m_AwaitingRecord = false;
+        if (ArmFromRecord()) Debug.Log(m_SelectedItem + " 공격력 " + m_AttackValue + "으로 싸웁니다");
     }
 
     protected override void LateUpdate()
     {
+        if (m_AwaitingRecord) TakeLateRecord();
         m_BossSlider.Value += (m_BossCurHP - m_BossSlider.Value) * Math.Clamp(Time.DeltaTime * 15f, 0f, 1f);
         m_ClipInfo[0] = m_BossAni.GetCurrentClipName();
         if (m_Turtle.isDead)

@@ -6,12 +6,14 @@ using static ShoalRider.Game.LabelText;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The workshop's item-record service: makes sure every player owns the pebbles, copies the piece counts
-/// into the player record, grants items, writes an item's attack value and level as the statistics
-/// "CODE_Attack" and "CODE_Level" and reads them back, and performs the level-up (level + 1, attack + 2,
-/// refused from level 10) with its before/after labels. Each operation sends one request (or none) and
-/// finishes in its callback; the level-up tells its caller whether the write landed, so gold is only ever
-/// charged for a level-up the backend holds.
+/// The workshop's item-record service: at start-up it has the player's items loaded (piece counts, attack
+/// values and levels, the equipped item) and the starting pebbles granted or mended
+/// (<see cref="PlayerRecordLoad"/>); it grants items, writes an item's attack value and level as the
+/// statistics "CODE_Attack" and "CODE_Level" and reads them back, and performs the level-up (level + 1,
+/// attack + 2, refused from level 10) with its before/after labels. Each operation sends one request (or
+/// none) and finishes in its callback; the level-up tells its caller whether the write landed, so gold is
+/// only ever charged for a level-up the backend holds. The main menu holds one, beside its panels, so its
+/// start-up runs with the menu whichever panel is opened.
 /// </summary>
 public sealed class ItemInfoList : Component
 {
@@ -44,61 +46,53 @@ public sealed class ItemInfoList : Component
 
     public string LevelWord => m_Level;
 
+    // Everything the fights, the shop and the workshop read of the player is loaded with the menu, not
+    // when the workshop is first opened: this service sits beside the panels, not inside one.
     protected override void Start()
     {
         CheckPebbles();
-        GetPeice();
         var language = Singleton<LanguageXML>.Instance;
         m_Attack = language.GetString("item_attack");
         m_Level = language.GetString("item_lv");
     }
 
-    public void CheckPebbles()
-    {
-        Backend.GetUserInventory(new GetUserInventoryRequest(), result =>
-        {
-            var count = 0;
-            foreach (var instance in result.Inventory)
-            {
-                if (instance.ItemId != Data.GetItemCode(GameData.Item.Pebbles)) continue;
-                count++;
-                Debug.Log("돌맹이있음!" + count);
-            }
-            if (count == 0) GrantPebbles();
-        }, _ => Debug.Log("인벤토리 불러오기 실패"));
-    }
-
-    // A player whose earlier pebble grant was lost may have levelled the pebbles since: the starting
-    // statistics and the equip record are written only for a player who has no pebble statistics yet.
-    private void GrantPebbles()
-    {
-        AddItem(GameData.Item.Pebbles);
-        Data.m_IsPebbles = true;
-        Backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), result =>
-        {
-            if (result.Statistics.Exists(s => s.StatisticName == "Pebbles_Level")) return;
-            SetItemAttack(GameData.Item.Pebbles, 10, 1);
-            SetEquipItem();
-        }, _ => { });
-        Debug.Log("돌맹이없음! 돌맹이지급완료!");
-    }
+    /// <summary>Loads the player's items (piece counts, attack values and levels, the equipped item) and grants or mends the starting pebbles.</summary>
+    public void CheckPebbles() => Singleton<PlayerRecordLoad>.Instance.Load();
 
     public void GetPeice()
     {
         Backend.GetUserInventory(new GetUserInventoryRequest(), WalletCache.ApplyPieceCounts, _ => Debug.Log("인벤토리 불러오기 실패"));
     }
 
-    public void AddItem(GameData.Item item)
+    public void AddItem(GameData.Item item) => Grant(item, null);
+
+    /// <summary>Grants an item by a zero-price purchase; <paramref name="answered"/> runs when the backend has answered either way.</summary>
+    public static void Grant(GameData.Item item, Action? answered)
     {
         Backend.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = Data.GetItemCode(item), Price = 0, VirtualCurrency = "GO" },
-            _ => Debug.Log("아이템구매성공!"),
-            _ => Debug.Log("아이템구매실패ㅠㅠ"));
+            _ =>
+            {
+                Debug.Log("아이템구매성공!");
+                answered?.Invoke();
+            },
+            _ =>
+            {
+                Debug.Log("아이템구매실패ㅠㅠ");
+                answered?.Invoke();
+            });
     }
 
     public void SetItemAttack(GameData.Item item, int Attack, int Level) => SetItemAttack(item, Attack, Level, null, null);
 
     /// <summary>Writes both statistics in one request; the callbacks say whether the write landed.</summary>
-    public void SetItemAttack(GameData.Item item, int Attack, int Level, Action? onWritten, Action<BackendError>? onFailed)
+    public void SetItemAttack(GameData.Item item, int Attack, int Level, Action? onWritten, Action<BackendError>? onFailed) =>
+        WriteStatistics(item, Attack, Level, null, onWritten, onFailed);
+
+    /// <summary>Writes both statistics and reads them back; <paramref name="answered"/> runs once the write, and its read-back when it landed, have been answered.</summary>
+    public static void WriteStatistics(GameData.Item item, int Attack, int Level, Action answered) =>
+        WriteStatistics(item, Attack, Level, answered, null, null);
+
+    private static void WriteStatistics(GameData.Item item, int Attack, int Level, Action? answered, Action? onWritten, Action<BackendError>? onFailed)
     {
         var code = Data.GetItemCode(item);
         Backend.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
@@ -110,34 +104,45 @@ public sealed class ItemInfoList : Component
             ],
         }, _ =>
         {
-            GetAttackValue(item);
+            ReadStatistics(item, answered);
             onWritten?.Invoke();
         }, error =>
         {
             Debug.Log("값 저장실패");
+            answered?.Invoke();
             onFailed?.Invoke(error);
         });
     }
 
-    public void GetAttackValue(GameData.Item item)
+    public void GetAttackValue(GameData.Item item) => ReadStatistics(item, null);
+
+    private static void ReadStatistics(GameData.Item item, Action? answered)
     {
-        var code = Data.GetItemCode(item);
         Backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), result =>
         {
-            foreach (var stat in result.Statistics)
+            ApplyStatistics(item, result.Statistics);
+            answered?.Invoke();
+        }, _ => answered?.Invoke());
+    }
+
+    /// <summary>Copies an item's attack value and level out of a statistics read into the player record; the rest is ignored.</summary>
+    public static void ApplyStatistics(GameData.Item item, List<StatisticValue> statistics)
+    {
+        ArgumentNullException.ThrowIfNull(statistics);
+        var code = Data.GetItemCode(item);
+        foreach (var stat in statistics)
+        {
+            if (stat.StatisticName == code + "_Attack")
             {
-                if (stat.StatisticName == code + "_Attack")
-                {
-                    Data.SetItemAttack(item, stat.Value);
-                    Debug.Log(item + "공격력 " + stat.Value + "로 강화 완료");
-                }
-                else if (stat.StatisticName == code + "_Level")
-                {
-                    Data.SetItemLevel(item, stat.Value);
-                    Debug.Log(item + "레벨 " + stat.Value + "로 강화 완료");
-                }
+                Data.SetItemAttack(item, stat.Value);
+                Debug.Log(item + "공격력 " + stat.Value + "로 강화 완료");
             }
-        }, _ => { });
+            else if (stat.StatisticName == code + "_Level")
+            {
+                Data.SetItemLevel(item, stat.Value);
+                Debug.Log(item + "레벨 " + stat.Value + "로 강화 완료");
+            }
+        }
     }
 
     public void ItemLvUp2(GameData.Item item) => ItemLvUp2(item, null, null);
@@ -204,17 +209,25 @@ public sealed class ItemInfoList : Component
         }, _ => onFailed?.Invoke());
     }
 
-    public void SetEquipItem()
+    public void SetEquipItem() => EquipStarter(null);
+
+    /// <summary>Writes the pebbles as the equipped item; <paramref name="answered"/> runs when the backend has answered either way.</summary>
+    public static void EquipStarter(Action? answered)
     {
         Backend.UpdateUserData(new UpdateUserDataRequest { Data = new Dictionary<string, string> { ["EqItem"] = "Pebbles" } },
             _ =>
             {
-                // The equip entries read the record at start-up, before this write landed: the record
+                // The equip entries may have read the record before this write landed: the record
                 // follows the backend here, so a new player sees the pebbles marked at once.
                 Data.SetEquipItem("Pebbles");
                 Debug.Log("아이템장착(돌맹이) 저장성공");
+                answered?.Invoke();
             },
-            _ => Debug.Log("아이템장착(돌맹이) 저장실패"));
+            _ =>
+            {
+                Debug.Log("아이템장착(돌맹이) 저장실패");
+                answered?.Invoke();
+            });
     }
 
     public void TextUpload(GameData.Item item)

@@ -28,6 +28,8 @@ public static class MainMenuSceneBuilder
         var ui = UiKit.Canvas("MenuCanvas");
         var panels = UiKit.Canvas("MenuPanels", 10);
         var startUp = controllers.AddComponent<MainMenuStartUp>();
+        // The item records sit beside the panels, not in the hidden workshop, so they load with the menu.
+        var itemRecords = controllers.AddComponent<ItemInfoList>();
         var music = MainMenuMusicBuilder.Place();
 
         // Panels first, so the buttons below can open them.
@@ -36,7 +38,7 @@ public static class MainMenuSceneBuilder
         var profile = MainMenuProfileBuilder.Build(panels.Transform, startUp);
         var places = MainMenuPlacesBuilder.Build(panels.Transform);
         // The workshop and the shop fill their places.
-        WorkshopPanelBuilder.Place(places.Workshop.Content);
+        WorkshopPanelBuilder.Place(places.Workshop.Content, itemRecords);
         ShopPanelBuilder.Place(places.Shop.Content);
         // The stories and the tutorial: the prologue opens by itself on the very first visit.
         var clicks = controllers.AddComponent<AudioSource>();

@@ -6,7 +6,8 @@ namespace ShoalRider.Game;
 /// Builds the workshop of "1.MAIN" under a given parent: the six item cards (picture, name, attack value
 /// or "not owned", the craft button or the level-up and equip buttons, the equipped mark and frame), the
 /// crafting pop-up with its requirement, success and too-few-pieces views, the level-up pop-up with the
-/// values before and after and the price, and the item box. The returned root holds the item-record service.
+/// values before and after and the price, and the item box. In the main menu the item-record service is
+/// the menu's own, beside the panels; a workshop built on its own carries one on its root.
 /// </summary>
 public static class WorkshopPanelBuilder
 {
@@ -31,17 +32,17 @@ public static class WorkshopPanelBuilder
 
     public static GameObject Build(Transform parent) => Build(parent, DefaultArea, withTitle: true);
 
-    /// <summary>Fills the main menu's workshop place, whose heading already names it.</summary>
-    public static GameObject Place(Transform content)
+    /// <summary>Fills the main menu's workshop place, whose heading already names it, with the menu's item-record service.</summary>
+    public static GameObject Place(Transform content, ItemInfoList info)
     {
-        return WorkshopKit.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false));
+        return WorkshopKit.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false, info));
     }
 
-    public static GameObject Build(Transform parent, Rect area, bool withTitle)
+    public static GameObject Build(Transform parent, Rect area, bool withTitle, ItemInfoList? info = null)
     {
         var root = UiKit.Group(parent, "Workshop");
         var t = root.Transform;
-        var info = root.AddComponent<ItemInfoList>();
+        info ??= root.AddComponent<ItemInfoList>();
         // What an earlier session still owes the player is delivered from the moment the menu is open.
         Singleton<Settlement>.Instance.Resume();
         WorkshopKit.Header(t, "WS", "ws_title", area, withTitle);
