@@ -142,7 +142,8 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
             release.Set();
         }
         Assert.Contains(written, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^log: 98[34] lines dropped"));
-        Assert.Equal("line 0", written[0]);
+        // The writer may take the first line before or after the queue fills, so the drop report may come first.
+        Assert.Equal("line 0", written.First(l => !l.StartsWith("log: ", StringComparison.Ordinal)));
     }
 
     [Theory]
