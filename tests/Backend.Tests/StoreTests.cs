@@ -107,7 +107,10 @@ public sealed class ConfigurationTests
         var title = TitleConfiguration.Default;
         Assert.Equal("shoalrider", title.TitleId);
         Assert.Equal([("GO", 0), ("PE", 0), ("ST", 1)], title.Currencies.Select(c => (c.Code, c.InitialBalance)).ToList());
-        Assert.Equal(11, title.Catalog.Count);
+        // The six items, the five piece kinds, and the skin the store sells for good.
+        Assert.Equal(12, title.Catalog.Count);
+        Assert.Equal(["Ice", "Mace", "Needle", "Pebbles", "Shell", "Sword", "character_skin"],
+            title.Catalog.Where(i => i.Kind == ItemKind.Durable).Select(i => i.ItemId).Order(StringComparer.Ordinal).ToList());
         Assert.All(title.Catalog, i => Assert.Equal((0, "GO"), (i.Price, i.Currency)));
         Assert.Equal(["Peice_Ice", "Peice_Mace", "Peice_Needle", "Peice_Shell", "Peice_Sword"],
             title.Catalog.Where(i => i.Kind == ItemKind.Stackable).Select(i => i.ItemId).Order(StringComparer.Ordinal).ToList());

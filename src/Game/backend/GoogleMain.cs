@@ -118,6 +118,43 @@ public sealed class GoogleMain : Singleton<GoogleMain>
         GetGold();
     }
 
+    /// <summary>
+    /// The pearls of a store purchase. They are owed in the ledger until they are on the backend, so a
+    /// failed grant or a quit in between loses nothing, and a transaction handed in again is granted once.
+    /// <paramref name="settled"/> runs when they have arrived, after the main menu's balances have been read
+    /// again. False when the transaction was granted already: there is nothing left to wait for.
+    /// </summary>
+    public bool AddPearl(int amount, string transaction, string productId, Action settled)
+    {
+        ArgumentNullException.ThrowIfNull(settled);
+        var settlement = Singleton<Settlement>.Instance;
+        var watch = new Settlement.Watch
+        {
+            Settled = () =>
+            {
+                GetGold();
+                settled();
+            },
+        };
+        if (settlement.Ledger is { } ledger && ledger.KnowsTransaction(transaction))
+        {
+            // Still owed from an earlier session: its grant is in line already, so only its end is watched.
+            if (ledger.Entries.FirstOrDefault(e => e.Transaction == transaction) is not { } owed) return false;
+            settlement.Attach(owed, watch);
+            return true;
+        }
+        settlement.Enqueue(new OwedLedger.Entry
+        {
+            Kind = OwedLedger.Flow.StorePearls,
+            GrantCode = "PE",
+            GrantAmount = amount,
+            GrantUnits = 1,
+            Transaction = transaction,
+            ProductId = productId,
+        }, watch);
+        return true;
+    }
+
     public void SubtractGold(int Amount) => SubtractGold(Amount, null, null);
 
     /// <summary>Spends gold; the callbacks let a caller that must not act on a refused payment wait for the answer.</summary>
@@ -128,6 +165,8 @@ public sealed class GoogleMain : Singleton<GoogleMain>
             {
                 Debug.Log(Amount + "골드 사용! 현재 골드 :" + result.Balance);
                 SetLabel(m_Gold, result.Balance.ToString());
+                // The record is what every balance label reads: it takes the new balance with this label.
+                Data.m_Gold = result.Balance;
                 onPaid?.Invoke(result.Balance);
             },
             error =>

@@ -5,10 +5,11 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// The game's side of the in-app store: registers the eight products, starts purchases, and turns a
-/// completed pearl-pack purchase into a pearl grant on the backend. The grant goes through the owed
-/// ledger, and the store is told the purchase is finished only once the pearls are on the backend, so a
-/// failed grant or a quit in between costs the player nothing and a purchase handed in twice grants once.
-/// Only the pearl packs grant anything. One instance lives for the run; a second one destroys itself.
+/// completed pearl-pack purchase into a pearl grant through the wallet facade, which owes it in the ledger;
+/// the store is told the purchase is finished only once the pearls are on the backend, so a failed grant
+/// or a quit in between costs the player nothing and a purchase handed in twice grants once. A product
+/// owned for good (the skin) is written into the account's inventory, and the restore brings its receipt
+/// back on a machine or data folder that lacks it. One instance lives for the run; a second one destroys itself.
 /// </summary>
 public sealed class IAPManager : Component, IStoreListener
 {
@@ -96,6 +97,7 @@ public sealed class IAPManager : Component, IStoreListener
         Debug.Log("유니티 IAP 초기화 성공");
         m_StoreController = controller;
         m_StoreExtensionProvider = extenstions;
+        RestorePurchase();
     }
 
     public void OnInitializeFailed(string error) => Debug.LogError("유니티 IAP 초기화 실패" + error);
@@ -124,44 +126,75 @@ public sealed class IAPManager : Component, IStoreListener
             if (row.Id != id) continue;
             Debug.Log(row.Line);
             if (row.Pearls > 0) answer = GrantPearls(product, transactionId, row.Pearls);
+            else if (row.Type == ProductType.NonConsumable) answer = RecordOwned(product, transactionId);
             break;
         }
         GetGold();
         return answer;
     }
 
-    // The store keeps the purchase until the pearls are on the backend and is told it is finished by the
-    // entry's own watch. A transaction the ledger has granted already is not granted again; one still owed
-    // from an earlier session is watched again, so its purchase is finished when its pearls arrive.
+    // The pearls go through the wallet facade, which owes them in the ledger until they are on the backend;
+    // the store keeps the purchase until then and is told it is finished when they have arrived.
     private PurchaseProcessingResult GrantPearls(StoreProduct product, string transactionId, int pearls)
     {
-        var settlement = Singleton<Settlement>.Instance;
         var productId = product.DefinitionId;
-        void Finished() => ConfirmPendingPurchase(productId, transactionId);
-        if (settlement.Ledger is { } ledger && ledger.KnowsTransaction(transactionId))
+        var waiting = Singleton<GoogleMain>.Instance.AddPearl(pearls, transactionId, productId, () =>
         {
-            if (ledger.Entries.FirstOrDefault(e => e.Transaction == transactionId) is not { } owed) return PurchaseProcessingResult.Complete;
-            settlement.Attach(owed, new Settlement.Watch { Settled = Finished });
-            return PurchaseProcessingResult.Pending;
-        }
-        settlement.Enqueue(new OwedLedger.Entry
-        {
-            Kind = OwedLedger.Flow.StorePearls,
-            GrantCode = "PE",
-            GrantAmount = pearls,
-            GrantUnits = 1,
-            Transaction = transactionId,
-            ProductId = productId,
-        }, new Settlement.Watch
-        {
-            Settled = () =>
-            {
-                Finished();
-                GetGold();
-            },
+            ConfirmPendingPurchase(productId, transactionId);
+            GetGold();
         });
+        return waiting ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
+    }
+
+    // A product owned for good is the account's, not the machine's: it goes into the backend's inventory
+    // under its product id, where a restore on another machine or data folder finds it. The store keeps the
+    // purchase pending until the backend holds it, so a failed write is handed in again at the next start;
+    // an inventory that holds it already (an answer lost on the way) is not written twice.
+    private PurchaseProcessingResult RecordOwned(StoreProduct product, string transactionId)
+    {
+        var productId = product.DefinitionId;
+        var client = BackendLink.Client;
+        client.GetUserInventory(new GetUserInventoryRequest(), inventory =>
+        {
+            if (Holds(inventory, productId))
+            {
+                ConfirmPendingPurchase(productId, transactionId);
+                return;
+            }
+            client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = productId, Price = 0, VirtualCurrency = "GO" },
+                _ =>
+                {
+                    Debug.Log("구매 기록 저장: " + productId);
+                    ConfirmPendingPurchase(productId, transactionId);
+                },
+                error => Debug.LogWarning("구매 기록을 저장하지 못했습니다 (다음 실행 때 다시): " + productId + " " + error.Message));
+        }, _ => Debug.LogWarning("구매 기록을 저장하지 못했습니다 (다음 실행 때 다시): " + productId));
         return PurchaseProcessingResult.Pending;
     }
+
+    /// <summary>
+    /// Brings back the products owned for good that the account's inventory holds and this machine's store
+    /// has no receipt for (a new data folder, another machine): the store keeps a receipt for each again.
+    /// Runs by itself once the store is ready and a player is logged in.
+    /// </summary>
+    public void RestorePurchase()
+    {
+        if (!IsInitialized || !BackendLink.IsConnected) return;
+        BackendLink.Client.GetUserInventory(new GetUserInventoryRequest(), inventory =>
+        {
+            if (m_StoreController is not { } controller || m_StoreExtensionProvider is not { } extensions) return;
+            foreach (var row in Catalogue)
+            {
+                if (row.Type != ProductType.NonConsumable || !Holds(inventory, row.Id)) continue;
+                if (controller.WithId(row.Id) is not { HasReceipt: false } product) continue;
+                extensions.RestoreOwned(product);
+                Debug.Log("구매 복원: " + row.Id);
+            }
+        }, _ => Debug.Log("인벤토리 불러오기 실패"));
+    }
+
+    private static bool Holds(GetUserInventoryResult inventory, string itemId) =>
+        inventory.Inventory.Exists(i => i.ItemId == itemId);
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason)
     {

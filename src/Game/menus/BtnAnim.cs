@@ -69,6 +69,16 @@ public sealed class BtnAnim : Component
         ApplyVisibility();
     }
 
+    /// <summary>Sets the fill amount to 1 at once: the panel was shown by other means than its button.</summary>
+    public void ShowFilled()
+    {
+        StopCoroutine(nameof(StartAnim));
+        StopCoroutine(nameof(EndAnim));
+        IsAnimating = false;
+        if (m_AnimImg is not null) m_AnimImg.FillAmount = 1f;
+        ApplyVisibility();
+    }
+
     private void ClickSound()
     {
         if (m_EF is null) return;

@@ -5,7 +5,7 @@ namespace ShoalRider.Game;
 /// <summary>
 /// The menus' compound widgets, built from <see cref="UiKit"/>'s pieces so they share its look: localised
 /// labels (a <see cref="ChangeLanguage"/> per label), icon buttons, balance pills, check toggles, mode
-/// cards and modal panels over a veil that pop in when shown.
+/// cards and modal panels over a veil that fill in when their buttons open them.
 /// </summary>
 public static class MenuKit
 {
@@ -77,29 +77,65 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>How long a panel's face takes to fill in when its button opens it.</summary>
+    public const float PanelFillSeconds = 0.3f;
+
     /// <summary>
-    /// A modal panel: a veil that swallows touches behind it and a rounded panel that pops in, with a
-    /// localised heading and a close button. Returns the panel's root (show and hide this) and its face.
+    /// A modal panel: a veil that swallows touches behind it and a rounded panel with a localised heading
+    /// and a close button. Its button opens it through a <see cref="BtnAnim"/> (see <see cref="Open"/>): the
+    /// face fills in radially and the contents fade in. Returns the panel's root (hide this to close it) and its face.
     /// </summary>
     public static (GameObject Root, Image Face) Modal(Transform parent, string name, string headingNode, Vector2 size, Action onClose)
     {
         var root = UiKit.Group(parent, name);
         UiKit.Veil(root.Transform, name + "Veil");
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        // The face sits apart from the contents, beneath them, so the contents can fade while the face fills.
+        var frame = UiKit.Group(root.Transform, name + "Frame", centre);
+        var face = UiKit.Panel(frame.Transform, name + "Face", centre, size, UiKit.Paper, 28);
+        face.FillMethod = ImageFillMethod.Radial360;
+        face.FillAmount = 0f;
         var holder = UiKit.Group(root.Transform, name + "Body", centre);
-        var face = UiKit.Panel(holder.Transform, name + "Face", centre, size, UiKit.Paper, 28);
-        holder.AddComponent<PanelPop>().m_Face = face;
+        var content = holder.AddComponent<CanvasGroup>();
         var top = centre.Y - size.Y * 0.5f;
         var heading = UiKit.Rect(holder.Transform, name + "HeadingBand", new Vector2(centre.X, top + 44), new Vector2(size.X - 48, 64), UiKit.Sea);
         heading.Sprite = UiKit.RoundedSprite(new Vector2(size.X - 48, 64), 20, Color.White, null);
         Text(holder.Transform, name + "Heading", headingNode, new Vector2(centre.X, top + 44), new Vector2(size.X - 200, 60), UiKit.HeadingSize, Color.White);
         IconButton(holder.Transform, name + "Close", MenuIcons.Close, new Vector2(centre.X + size.X * 0.5f - 64, top + 44), new Vector2(52, 52), onClose, UiKit.Coral);
+
+        // The opener stays active beside the panel, so its fill runs while the panel itself is being shown.
+        var anim = new GameObject(name + "Opener", parent).AddComponent<BtnAnim>();
+        anim.m_TopMenu = true;
+        anim.m_Menu = root;
+        anim.m_AnimImg = face;
+        anim.m_AnimDuration = PanelFillSeconds;
+        anim.m_Content = content;
+        root.AddComponent<FilledPanel>().m_Anim = anim;
         return (root, face);
+    }
+
+    /// <summary>Opens a modal panel as its button does: through its <see cref="BtnAnim.ClickBtn"/>.</summary>
+    public static void Open(GameObject modalRoot)
+    {
+        ArgumentNullException.ThrowIfNull(modalRoot);
+        if (modalRoot.GetComponent<FilledPanel>() is { } panel) panel.Open();
+        else modalRoot.SetActive(true);
+    }
+
+    /// <summary>Gives every panel opener under <paramref name="root"/> the click sound.</summary>
+    public static void ClickSounds(GameObject root, AudioSource source, AudioClip click)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var anim in root.GetComponentsInChildren<BtnAnim>(includeInactive: true))
+        {
+            anim.m_EF = source;
+            anim.m_Effect = click;
+        }
     }
 
     /// <summary>Where the content of a modal panel of <paramref name="size"/> starts (below its heading).</summary>
     public static float ContentTop(Vector2 size) => Screen.Height * 0.5f - size.Y * 0.5f + 96;
 
-    /// <summary>The group inside a modal that moves and scales with it: put the panel's content here.</summary>
-    public static Transform Body(GameObject modalRoot) => modalRoot.Transform.GetChild(1);
+    /// <summary>The group inside a modal that holds its contents (and fades in as it opens): put the panel's content here.</summary>
+    public static Transform Body(GameObject modalRoot) => modalRoot.Transform.GetChild(2);
 }

@@ -20,6 +20,9 @@ public sealed class PanelShadow : Component
         if (_image is null || m_Panel is null) return;
         _image.Enabled = m_Panel.IsActiveAndEnabled;
         if (!_image.Enabled) return;
+        // A panel filling in casts only the shadow of what is filled.
+        _image.FillMethod = m_Panel.FillMethod;
+        _image.FillAmount = m_Panel.FillAmount;
         var scale = m_Panel.Transform.LocalScale;
         Transform.LocalScale = scale;
         Transform.Position = m_Panel.Transform.Position + m_Offset * scale;

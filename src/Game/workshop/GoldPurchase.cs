@@ -68,7 +68,11 @@ public sealed class GoldPurchase : Component
             GrantUnits = 1,
         }, new Settlement.Watch
         {
-            Paid = balance => LabelText.SetLabel(m_Pearl, balance.ToString()),
+            Paid = balance =>
+            {
+                Singleton<GameData>.Instance.m_Pearl = balance;
+                LabelText.SetLabel(m_Pearl, balance.ToString());
+            },
             Granted = _ => GetGold(),
             Settled = () => m_Busy = false,
             Refused = error =>

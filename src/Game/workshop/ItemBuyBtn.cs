@@ -97,6 +97,7 @@ public sealed class ItemBuyBtn : Component
         {
             Paid = balance =>
             {
+                Data.m_Pearl = balance;
                 LabelText.SetLabel(m_Pearl, balance.ToString());
                 if (IsDestroyed) return;
                 StartCoroutine(ItemPurchase(order!));

@@ -28,4 +28,7 @@ public interface IExtensionProvider
 {
     /// <summary>Where this store keeps its receipts.</summary>
     string ReceiptFile { get; }
+
+    /// <summary>The account owns this product for good (its record says so): the store holds a receipt for it again.</summary>
+    void RestoreOwned(StoreProduct product);
 }

@@ -7,8 +7,8 @@ namespace ShoalRider.Game;
 /// says no money is charged and lets the player confirm or cancel the test purchase; a confirmed one is
 /// handed to the listener, and stays pending in the receipt book until the listener answers complete or
 /// confirms it later, so a grant cut short by a quit is handed in again at the next start. Products owned
-/// for good keep a receipt in the data folder. Initialisation answers on the next frame; tests can make
-/// it fail with <see cref="FailInitialization"/>.
+/// for good keep a receipt in the data folder; one the account's record holds can be given its receipt
+/// back. Initialisation answers on the next frame; tests can make it fail with <see cref="FailInitialization"/>.
 /// </summary>
 public sealed class SandboxStore : IStoreController, IExtensionProvider
 {
@@ -85,6 +85,14 @@ public sealed class SandboxStore : IStoreController, IExtensionProvider
         ArgumentNullException.ThrowIfNull(product);
         _receipts.RemovePending(transactionId);
         product.HasReceipt = _receipts.Owns(product.DefinitionId) || _receipts.IsPending(product.DefinitionId);
+    }
+
+    public void RestoreOwned(StoreProduct product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (product.Type == ProductType.Consumable) return;
+        _receipts.AddOwned(product.DefinitionId);
+        product.HasReceipt = true;
     }
 
     private void Complete(StoreProduct product)

@@ -24,7 +24,7 @@ public static class MainMenuInfinityBuilder
         MenuKit.Card(mode, "EndlessCard", MenuIcons.Infinity, UiKit.Sea, "infinity_run", "infinity_run_text",
             new Vector2(640 - 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => menu.GoStage(SceneNames.EndlessStage));
         MenuKit.Card(mode, "ArenaCard", MenuIcons.Crown, UiKit.Coral, "infinity_boss", "infinity_boss_text",
-            new Vector2(640 + 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => bossRoot!.SetActive(true));
+            new Vector2(640 + 200, top + 18 + cardSize.Y * 0.5f), cardSize, () => MenuKit.Open(bossRoot!));
 
         var (boss, bossFace) = MenuKit.Modal(canvas, "BossSelectPanel", "boss_select_title", BossSize, () =>
         {

@@ -11,7 +11,7 @@ public static class MainMenuOptionsBuilder
 {
     public sealed record Panels(GameObject Root, Image Face, GameObject ExitRoot, Image ExitFace)
     {
-        public void Open() => Root.SetActive(true);
+        public void Open() => MenuKit.Open(Root);
     }
 
     private static readonly Vector2 PanelSize = new(720, 540), ExitSize = new(600, 320);
@@ -53,13 +53,13 @@ public static class MainMenuOptionsBuilder
         Pair(english, korean);
 
         UiKit.Rect(body, "OptionRule", new Vector2(640, top + 270), new Vector2(PanelSize.X - 96, 2), UiKit.Sea.WithAlpha(0.15f));
-        MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, top + 340), new Vector2(300, 68), () => exitRef!.SetActive(true),
+        MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, top + 340), new Vector2(300, 68), () => MenuKit.Open(exitRef!),
             UiKit.Coral, "exit_game", 40);
 
         // The local save record, for the curious and for support.
         var record = OptionsRecordPanelBuilder.Build(canvas);
         UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_record"), new Vector2(884, top + 340), new Vector2(128, 52),
-            () => record.SetActive(true), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
+            () => MenuKit.Open(record), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
 
         var (exit, exitFace) = MenuKit.Modal(canvas, "ExitPanel", "exit_title", ExitSize, () => exitRef!.SetActive(false));
         exitRef = exit;

@@ -19,6 +19,8 @@ public static class MainMenuSceneBuilder
         var controllers = new GameObject("MenuControllers");
         controllers.AddComponent<SingletonController>();
         var mainController = controllers.AddComponent<MainController>();
+        // The local record is made (when it is missing) before the options' record page can read it.
+        controllers.AddComponent<XMLManager>();
         var menu = controllers.AddComponent<Menu>();
 
         var back = MenuBackdropBuilder.Build("MenuBackdrop", SeaBackdrop.Reef, bubbles: 10);
@@ -45,11 +47,12 @@ public static class MainMenuSceneBuilder
         clicks.PlayOnAwake = false;
         var stories = StoryShelfBuilder.Place(places.Story.Content, clicks, RunSounds.Click);
         var options = MainMenuOptionsBuilder.Build(panels.Transform, music);
+        MenuKit.ClickSounds(panels, clicks, RunSounds.Click);
         startUp.m_SelectPanel1 = infinity.ModeRoot;
         startUp.m_SelectPanel2 = infinity.BossRoot;
 
         // Top bar: who is playing, what they hold, the options.
-        var card = UiKit.Button(ui.Transform, "ProfileCard", "", new Vector2(16 + 180, 16 + 42), new Vector2(360, 84), () => profile.Root.SetActive(true), UiKit.Paper);
+        var card = UiKit.Button(ui.Transform, "ProfileCard", "", new Vector2(16 + 180, 16 + 42), new Vector2(360, 84), () => MenuKit.Open(profile.Root), UiKit.Paper);
         var avatar = new GameObject("ProfileImg", card.Transform).AddComponent<RawImage>();
         avatar.Transform.Position = new Vector2(16 + 44, 58);
         avatar.Size = new Vector2(68, 68);
@@ -63,15 +66,19 @@ public static class MainMenuSceneBuilder
 
         startUp.m_Gold = MenuKit.Pill(ui.Transform, "GoldPill", MenuIcons.Coin, new Vector2(860, 56), 210);
         startUp.m_Pearl = MenuKit.Pill(ui.Transform, "PearlPill", MenuIcons.Pearl, new Vector2(1088, 56), 210);
+        // The top bar reads the player record like every other balance on screen, whichever flow changed it.
+        var topBar = ui.AddComponent<WalletLabels>();
+        topBar.m_Gold = startUp.m_Gold;
+        topBar.m_Pearl = startUp.m_Pearl;
         MenuKit.IconButton(ui.Transform, "OptionBtn", MenuIcons.Gear, new Vector2(1264 - 36, 56), new Vector2(64, 64), () => options.Open(), UiKit.Sea);
 
         // The four ways to play and prepare.
         var cards = new (string Name, Sprite Icon, Color Accent, string Title, string Text, Action Click)[]
         {
             ("StageCard", MenuIcons.Play, UiKit.Coral, "menu_stage", "menu_stage_text", mainController.ToGameMap),
-            ("InfinityCard", MenuIcons.Infinity, UiKit.Sea, "menu_infinity", "menu_infinity_text", () => infinity.ModeRoot.SetActive(true)),
-            ("WorkshopCard", MenuIcons.Anvil, UiKit.Kelp, "menu_workshop", "menu_workshop_text", () => places.Workshop.Root.SetActive(true)),
-            ("ShopCard", MenuIcons.Shop, Color.FromHex(0xE0A322), "menu_shop", "menu_shop_text", () => places.Shop.Root.SetActive(true)),
+            ("InfinityCard", MenuIcons.Infinity, UiKit.Sea, "menu_infinity", "menu_infinity_text", () => MenuKit.Open(infinity.ModeRoot)),
+            ("WorkshopCard", MenuIcons.Anvil, UiKit.Kelp, "menu_workshop", "menu_workshop_text", () => MenuKit.Open(places.Workshop.Root)),
+            ("ShopCard", MenuIcons.Shop, Color.FromHex(0xE0A322), "menu_shop", "menu_shop_text", () => MenuKit.Open(places.Shop.Root)),
         };
         for (var i = 0; i < cards.Length; i++)
         {
@@ -83,8 +90,8 @@ public static class MainMenuSceneBuilder
         // Along the bottom: the boards, the story and the how-to.
         var bottom = new (string Name, Sprite Icon, string Caption, Action Click)[]
         {
-            ("RankingBtn", MenuIcons.Trophy, "menu_ranking", () => ranking.Root.SetActive(true)),
-            ("StoryBtn", MenuIcons.Book, "menu_story", () => places.Story.Root.SetActive(true)),
+            ("RankingBtn", MenuIcons.Trophy, "menu_ranking", () => MenuKit.Open(ranking.Root)),
+            ("StoryBtn", MenuIcons.Book, "menu_story", () => MenuKit.Open(places.Story.Root)),
             ("TutorialBtn", MenuIcons.Question, "menu_tutorial", stories.Tuto.OpenTuto),
         };
         for (var i = 0; i < bottom.Length; i++)
