@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http.Features;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Postgres;
+using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -27,7 +28,13 @@ public static class BackendServer
         IBackendStore store = options.PostgresConnectionString is { } pg
             ? new PostgresBackendStore(pg)
             : SqliteBackendStore.OpenFile(options.DbPath ?? throw new ArgumentException("no store given"));
-        return new BackendService(store, title, new BackendServiceSettings { PasswordIterations = options.PasswordIterations, Clock = options.Clock });
+        return new BackendService(store, title, new BackendServiceSettings
+        {
+            PasswordIterations = options.PasswordIterations,
+            Clock = options.Clock,
+            MaxSessionsPerPlayer = options.MaxSessionsPerPlayer,
+            CustomIdLogin = options.CustomIdLogin,
+        });
     }
 
     /// <summary>Builds the host; the service is disposed when the host stops.</summary>
@@ -53,12 +60,22 @@ public static class BackendServer
         // run at once, and keeping that many threads ready, keeps a burst from starving the pool.
         var gate = new SemaphoreSlim(options.MaxConcurrentStoreCalls);
         ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + Environment.ProcessorCount), io);
+        ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + options.Logins.HashingSlots + Environment.ProcessorCount), io);
+
+        // Logins: rate limits, failed-login counts and their own hashing slots (Throttling/).
+        var metrics = new BackendMetrics();
+        var logins = new LoginThrottle(options.Logins, metrics);
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddRateLimiter(logins.ConfigureMiddleware);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
         var log = options.RequestLog ?? (line => logger.LogInformation("{Line}", line));
         app.Lifetime.ApplicationStopped.Register(service.Dispose);
+        var purge = new ExpiryPurge(service, options.PurgeInterval, logger);
+        app.Lifetime.ApplicationStopping.Register(purge.Dispose);
+        app.Lifetime.ApplicationStopped.Register(logins.Dispose);
+        app.Lifetime.ApplicationStopped.Register(metrics.Dispose);
 
         app.Use(async (context, next) =>
         {
@@ -76,12 +93,15 @@ public static class BackendServer
             }
         });
 
+        app.UseRateLimiter();
+
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
-        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, logger));
+        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, logins, logger));
         return app;
     }
 
-    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, ILogger logger)
+    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate,
+        LoginThrottle logins, ILogger logger)
     {
         if (!BackendOperations.ByName.TryGetValue(operation, out var op))
         {
@@ -121,21 +141,41 @@ public static class BackendServer
             return;
         }
 
-        object result;
+        // A login hashes a password: it waits for a hashing slot, never for one of the store's.
+        var email = (request as LoginWithEmailRequest)?.Email;
+        if (op.Name == BackendOperations.LoginWithEmail && logins.WaitBeforeLogin(context, email) is { } wait)
+        {
+            await logins.RefuseAsync(context, wait).ConfigureAwait(false);
+            return;
+        }
         try
         {
-            await gate.WaitAsync(context.RequestAborted).ConfigureAwait(false);
+            if (op.NeedsSession)
+            {
+                await gate.WaitAsync(context.RequestAborted).ConfigureAwait(false);
+            }
+            else if (!await logins.EnterHashingAsync(context.RequestAborted).ConfigureAwait(false))
+            {
+                context.Response.Headers.RetryAfter = "1";
+                await RefuseAsync(context, 503, BackendErrorCode.ServiceUnavailable, "too many logins at once; try again shortly").ConfigureAwait(false);
+                return;
+            }
         }
         catch (OperationCanceledException)
         {
             return;
         }
+        object result;
         try
         {
             result = service.Invoke(op.Name, BearerTicket(context.Request), request);
         }
         catch (BackendException e)
         {
+            if (e.Code == BackendErrorCode.InvalidEmailOrPassword)
+            {
+                logins.CountFailure(context, email);
+            }
             await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;
         }
@@ -149,7 +189,14 @@ public static class BackendServer
         }
         finally
         {
-            gate.Release();
+            if (op.NeedsSession)
+            {
+                gate.Release();
+            }
+            else
+            {
+                logins.LeaveHashing();
+            }
         }
         await context.Response.WriteAsJsonAsync(result, op.ResultType, BackendJson.Options, context.RequestAborted).ConfigureAwait(false);
     }
@@ -177,7 +224,8 @@ public static class BackendServer
     private static string? BearerTicket(HttpRequest request)
     {
         var header = request.Headers.Authorization.ToString();
-        return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
+        // The scheme is case-insensitive (RFC 9110); the ticket itself is not.
+        return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
     }
 
     private static Task RefuseAsync(HttpContext context, int status, BackendErrorCode code, string message)

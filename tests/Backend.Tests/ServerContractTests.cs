@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Postgres;
 using ShoalRider.Backend.Server;
+using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -13,16 +15,35 @@ public sealed class RunningServer : IDisposable
 {
     private readonly WebApplication _app;
 
-    public RunningServer(IBackendStore store, ManualClock clock)
+    /// <summary>
+    /// The limits of the test servers. Every test client comes from 127.0.0.1, so the per-address
+    /// limits stand far above what a whole suite does; the per-account one is the shipped size,
+    /// and a test that guesses at one account meets it.
+    /// </summary>
+    public static LoginLimits TestLimits() => new()
     {
-        Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); } };
-        var service = new BackendService(store, TitleConfiguration.Default, TestSettings.Service(clock));
+        FailedLoginsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+        FailedLoginsPerAccount = new(FailedLoginsPerAccount, TimeSpan.FromMinutes(15)),
+        RegistrationsPerAddress = new(100_000, TimeSpan.FromHours(1)),
+        CustomIdLoginsPerAddress = new(100_000, TimeSpan.FromHours(1)),
+    };
+
+    public const int FailedLoginsPerAccount = 10;
+
+    public RunningServer(IBackendStore store, ManualClock clock, Action<ServerOptions>? configure = null)
+    {
+        Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); }, Logins = TestLimits() };
+        configure?.Invoke(Options);
+        var settings = TestSettings.Service(clock);
+        settings.CustomIdLogin = Options.CustomIdLogin;
+        var service = new BackendService(store, TitleConfiguration.Default, settings);
         _app = BackendServer.Build(Options, service);
         _app.StartAsync().GetAwaiter().GetResult();
         Address = BackendServer.ListeningAddress(_app);
     }
 
     public ServerOptions Options { get; }
+    public BackendMetrics Metrics => _app.Services.GetRequiredService<BackendMetrics>();
     public Uri Address { get; }
     public List<string> LogLines { get; } = [];
 
@@ -73,6 +94,8 @@ public sealed class HttpSqliteContractTests(SqliteServerFixture backend) : Contr
     protected override ManualClock Clock => backend.Clock;
 
     protected override IBackendClient NewClient() => new HttpBackendClient(backend.Server.Address, new BackendClientSettings());
+
+    protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }
 
 [Collection(PostgresCollection.Name)]
@@ -85,4 +108,6 @@ public sealed class HttpPostgresContractTests(PostgresCluster cluster, PostgresS
         Skip.If(backend.Server is null, cluster.SkipReason);
         return new HttpBackendClient(backend.Server!.Address, new BackendClientSettings());
     }
+
+    protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }
