@@ -30,10 +30,10 @@ public sealed class BackendService : IDisposable
         _ownsStore = ownsStore;
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.PasswordIterations, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.MaxSessionsPerPlayer, 1);
-        _unknownAccountHash = new Lazy<string>(() => PasswordHasher.Hash(SessionTickets.NewTicket(), Settings.PasswordIterations));
+        _unknownAccountHash = PasswordHasher.Unmatchable(Settings.PasswordIterations);
     }
 
-    private readonly Lazy<string> _unknownAccountHash;
+    private readonly string _unknownAccountHash;
 
     public TitleConfiguration Title { get; }
     public BackendServiceSettings Settings { get; }
@@ -53,7 +53,7 @@ public sealed class BackendService : IDisposable
         var account = _store.Read(s => s.FindAccountByEmail(email));
         // An unknown address costs one hash too and answers alike, so neither the answer nor its
         // time tells a guesser which addresses have accounts.
-        var verified = PasswordHasher.Verify(password, account?.PasswordHash ?? _unknownAccountHash.Value);
+        var verified = PasswordHasher.Verify(password, account?.PasswordHash ?? _unknownAccountHash);
         if (account?.PasswordHash is null || !verified)
         {
             throw new BackendException(BackendErrorCode.InvalidEmailOrPassword, "the e-mail address or the password is wrong");
