@@ -11,7 +11,8 @@ using ShoalRider.Backend.Stores;
 
 // Backend benchmarks (run in Release): in-process latency of the hot calls on the embedded
 // SQLite store, the leaderboard among 100,000 players, and the server's read-inventory
-// throughput against its own health endpoint with 32 concurrent clients.
+// throughput against its own health endpoint with 32 concurrent clients, and that throughput
+// again under a flood of wrong-password logins from 128 connections.
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var folder = Directory.CreateTempSubdirectory("shoalrider-bench-").FullName;
 try
@@ -47,6 +48,7 @@ try
     }
 
     ServerThroughput(Path.Combine(folder, "server.db"), seconds);
+    LoginFlood(Path.Combine(folder, "flood.db"), seconds);
 }
 finally
 {
@@ -150,6 +152,90 @@ static void ServerThroughput(string dbPath, double seconds)
     var ratio = inventory / health;
     Console.WriteLine("read-inventory / health = " + ratio.ToString("0.00", CultureInfo.InvariantCulture) + (ratio >= 0.5 ? "  (target >= 0.5: met)" : "  (target >= 0.5: MISSED)")
         + "; " + Interlocked.Read(ref logged) + " request log lines written");
+    app.StopAsync().GetAwaiter().GetResult();
+    ((IDisposable)app).Dispose();
+}
+
+// Signed-in reads of 32 clients alone, then beside 128 connections that send nothing but
+// wrong-password logins, each one a full hash at the server's own count. The limits are lifted
+// so that every login of the flood is hashed: what is measured is the hashing pool, not the 429s.
+static void LoginFlood(string dbPath, double seconds)
+{
+    const int Readers = 32;
+    const int Flooders = 128;
+    var options = new ServerOptions { Urls = "http://127.0.0.1:0", DbPath = dbPath, RequestLog = _ => { } };
+    var unlimited = new ShoalRider.Backend.Server.Throttling.RateLimit(int.MaxValue, TimeSpan.FromSeconds(1));
+    options.Logins.FailedLoginsPerAddress = unlimited;
+    options.Logins.FailedLoginsPerAccount = unlimited;
+    var service = BackendServer.CreateService(options);
+    var app = BackendServer.Build(options, service);
+    app.StartAsync().GetAwaiter().GetResult();
+    var address = BackendServer.ListeningAddress(app);
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers }) { BaseAddress = address };
+    using var floodHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Flooders }) { BaseAddress = address, Timeout = TimeSpan.FromMinutes(5) };
+    service.RegisterPlayer(new RegisterPlayerRequest { TitleId = "shoalrider", Email = "victim@players.test", Password = "the-real-password", Username = "V", DisplayName = "V" });
+    var tickets = Enumerable.Range(0, Readers)
+        .Select(i => service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = "shoalrider", CustomId = "reader-" + i, CreateAccount = true }).SessionTicket)
+        .ToArray();
+
+    double Reads(string label)
+    {
+        var warm = DateTime.UtcNow.AddSeconds(1);
+        var stopAt = warm.AddSeconds(seconds);
+        long done = 0;
+        var workers = Enumerable.Range(0, Readers).Select(w => Task.Run(async () =>
+        {
+            while (DateTime.UtcNow < stopAt)
+            {
+                using var m = new HttpRequestMessage(HttpMethod.Post, "/v1/get-user-inventory") { Content = new StringContent("{}", Encoding.UTF8, "application/json") };
+                m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tickets[w]);
+                using var response = await http.SendAsync(m).ConfigureAwait(false);
+                await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    throw new InvalidOperationException("read answered " + (int)response.StatusCode);
+                }
+                if (DateTime.UtcNow >= warm)
+                {
+                    Interlocked.Increment(ref done);
+                }
+            }
+        })).ToArray();
+        Task.WaitAll(workers);
+        var rps = done / seconds;
+        Console.WriteLine("server, " + Readers + " readers" + label + ": POST /v1/get-user-inventory " + rps.ToString("0", CultureInfo.InvariantCulture) + " requests/s");
+        return rps;
+    }
+
+    var alone = Reads("");
+    using var stop = new CancellationTokenSource();
+    long refusedLogins = 0;
+    long otherAnswers = 0;
+    var flood = Enumerable.Range(0, Flooders).Select(f => Task.Run(async () =>
+    {
+        var body = "{\"titleId\":\"shoalrider\",\"email\":\"victim@players.test\",\"password\":\"guess-" + f.ToString(CultureInfo.InvariantCulture) + "\"}";
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                using var response = await floodHttp.PostAsync(new Uri("/v1/login-with-email", UriKind.Relative),
+                    new StringContent(body, Encoding.UTF8, "application/json"), stop.Token).ConfigureAwait(false);
+                Interlocked.Increment(ref response.StatusCode == System.Net.HttpStatusCode.BadRequest ? ref refusedLogins : ref otherAnswers);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    })).ToArray();
+    var flooded = Reads(", " + Flooders + " connections flooding logins");
+    stop.Cancel();
+    Task.WaitAll(flood);
+    var ratio = flooded / alone;
+    Console.WriteLine("reads under the login flood / alone = " + ratio.ToString("0.00", CultureInfo.InvariantCulture)
+        + (ratio >= 0.5 ? "  (target >= 0.5: met)" : "  (target >= 0.5: MISSED)")
+        + "; the flood had " + Interlocked.Read(ref refusedLogins) + " wrong-password answers and " + Interlocked.Read(ref otherAnswers) + " others, "
+        + options.Logins.HashingSlots + " hashing slots, " + options.PasswordIterations + " iterations");
     app.StopAsync().GetAwaiter().GetResult();
     ((IDisposable)app).Dispose();
 }

@@ -10,6 +10,7 @@ using ShoalRider.Backend.Server.Logging;
 using ShoalRider.Backend.Server.Monitoring;
 using ShoalRider.Backend.Server.Startup;
 using ShoalRider.Backend.Server.Wire;
+using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -28,6 +29,8 @@ namespace ShoalRider.Backend.Server;
 /// </summary>
 public static class BackendServer
 {
+    private const string LogCategory = "ShoalRider.Backend.Server";
+
     /// <summary>Seconds a client is told to wait (<c>Retry-After</c>) when the store cannot be reached or is saturated.</summary>
     public const int RetryAfterSeconds = 5;
 
@@ -55,7 +58,13 @@ public static class BackendServer
         var store = StoreStartup.Open<IBackendStore>(() => options.PostgresConnectionString is { } pg
             ? new PostgresBackendStore(PostgresDefaults.Apply(pg))
             : SqliteBackendStore.OpenFile(options.DbPath ?? throw new ArgumentException("no store given")), options.WaitForStore, note ?? (_ => { }));
-        return new BackendService(store, title, new BackendServiceSettings { PasswordIterations = options.PasswordIterations, Clock = options.Clock });
+        return new BackendService(store, title, new BackendServiceSettings
+        {
+            PasswordIterations = options.PasswordIterations,
+            Clock = options.Clock,
+            MaxSessionsPerPlayer = options.MaxSessionsPerPlayer,
+            CustomIdLogin = options.CustomIdLogin,
+        });
     }
 
     /// <summary>What the request pipeline reports to: the log, the metrics, the store's health.</summary>
@@ -83,7 +92,13 @@ public static class BackendServer
         // run at once, and keeping that many threads ready, keeps a burst from starving the pool.
         var gate = new SemaphoreSlim(options.MaxConcurrentStoreCalls);
         ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + Environment.ProcessorCount), io);
+        ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + options.Logins.HashingSlots + Environment.ProcessorCount), io);
+
+        // Logins: rate limits, failed-login counts and their own hashing slots (Throttling/).
+        var metrics = new BackendMetrics();
+        var logins = new LoginThrottle(options.Logins, metrics);
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddRateLimiter(logins.ConfigureMiddleware);
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() =>
@@ -91,6 +106,11 @@ public static class BackendServer
             service.Dispose();
             serverLog.Dispose();
         });
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
+        var purge = new ExpiryPurge(service, options.PurgeInterval, logger);
+        app.Lifetime.ApplicationStopping.Register(purge.Dispose);
+        app.Lifetime.ApplicationStopped.Register(logins.Dispose);
+        app.Lifetime.ApplicationStopped.Register(metrics.Dispose);
 
         // Outermost, so it also sees what later middleware (a rate limiter, say) answers by itself.
         app.Use(async (context, next) =>
@@ -114,6 +134,8 @@ public static class BackendServer
             }
         });
 
+        app.UseRateLimiter();
+
         var openApi = OpenApiDocument.Build(typeof(BackendServer).Assembly.GetName().Version?.ToString(3) ?? "1.0.0");
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
         app.MapGet("/health/ready", async (HttpContext context) =>
@@ -127,13 +149,14 @@ public static class BackendServer
         });
         app.MapMetrics("/metrics", watch.Metrics.Registry);
         app.MapGet("/openapi.json", () => Results.Bytes(openApi, "application/json"));
-        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, watch));
+        app.MapPost("/v1/{operation}", (HttpContext context, string operation) => HandleAsync(context, operation, service, options, gate, watch, logins));
         return app;
     }
 
     private static readonly string RetryAfterText = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, Watch watch)
+    private static async Task HandleAsync(HttpContext context, string operation, BackendService service, ServerOptions options, SemaphoreSlim gate, Watch watch,
+        LoginThrottle logins)
     {
         if (!BackendOperations.ByName.TryGetValue(operation, out var op))
         {
@@ -170,12 +193,27 @@ public static class BackendServer
             return;
         }
 
-        object result;
+        // A login hashes a password: it waits for a hashing slot, never for one of the store's.
+        var email = (request as LoginWithEmailRequest)?.Email;
+        if (op.Name == BackendOperations.LoginWithEmail && logins.WaitBeforeLogin(context, email) is { } wait)
+        {
+            await logins.RefuseAsync(context, wait).ConfigureAwait(false);
+            return;
+        }
         try
         {
-            if (!await gate.WaitAsync(StoreQueueTimeout, context.RequestAborted).ConfigureAwait(false))
+            if (op.NeedsSession)
             {
-                await UnavailableAsync(context, "the server is saturated; retry later").ConfigureAwait(false);
+                if (!await gate.WaitAsync(StoreQueueTimeout, context.RequestAborted).ConfigureAwait(false))
+                {
+                    await UnavailableAsync(context, "the server is saturated; retry later").ConfigureAwait(false);
+                    return;
+                }
+            }
+            else if (!await logins.EnterHashingAsync(context.RequestAborted).ConfigureAwait(false))
+            {
+                context.Response.Headers.RetryAfter = "1";
+                await RefuseAsync(context, 503, BackendErrorCode.ServiceUnavailable, "too many logins at once; try again shortly").ConfigureAwait(false);
                 return;
             }
         }
@@ -183,6 +221,7 @@ public static class BackendServer
         {
             return;
         }
+        object result;
         try
         {
             result = service.Invoke(op.Name, BearerTicket(context.Request), request);
@@ -193,6 +232,10 @@ public static class BackendServer
             if (!op.NeedsSession && e.Code is BackendErrorCode.InvalidEmailOrPassword or BackendErrorCode.AccountNotFound)
             {
                 watch.Metrics.FailedLogin();
+            }
+            if (e.Code == BackendErrorCode.InvalidEmailOrPassword)
+            {
+                logins.CountFailure(context, email);
             }
             await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;
@@ -216,7 +259,14 @@ public static class BackendServer
         }
         finally
         {
-            gate.Release();
+            if (op.NeedsSession)
+            {
+                gate.Release();
+            }
+            else
+            {
+                logins.LeaveHashing();
+            }
         }
         await context.Response.WriteAsJsonAsync(result, op.ResultType, BackendJson.Options, context.RequestAborted).ConfigureAwait(false);
     }
@@ -244,7 +294,8 @@ public static class BackendServer
     private static string? BearerTicket(HttpRequest request)
     {
         var header = request.Headers.Authorization.ToString();
-        return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
+        // The scheme is case-insensitive (RFC 9110); the ticket itself is not.
+        return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
     }
 
     private static Task UnavailableAsync(HttpContext context, string message)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 
 namespace ShoalRider.Backend.Server;
@@ -19,7 +20,14 @@ public sealed class ServerOptions
         + "  --access-log on|off     one log line per request (default on); outages and faults are logged either way\n"
         + "  --title PATH            title configuration (default: the shipped title.json)\n"
         + "  --max-request-bytes N   largest accepted request body (default 65536)\n"
-        + "  --password-iterations N PBKDF2 iterations for new passwords (default 100000; lower only for tests)";
+        + "  --password-iterations N PBKDF2 iterations for new passwords (default 600000; lower only for tests)\n"
+        + "  --custom-id-login on|off       whether a custom id alone logs in (default on; off for a public server)\n"
+        + "  --max-sessions-per-player N    live sessions per player, the oldest ended beyond it (default 10)\n"
+        + "  --failed-logins-per-address L  e.g. 30/15m: wrong e-mail or password from one address (default 30/15m)\n"
+        + "  --failed-logins-per-account L  the same at one e-mail address (default 10/15m)\n"
+        + "  --registrations-per-address L  registrations from one address (default 20/1h)\n"
+        + "  --custom-id-logins-per-address L  custom-id logins from one address (default 60/1h)\n"
+        + "  --hashing-slots N              logins hashing at once (default a quarter of the cores)";
 
     /// <summary>The environment variable a connection string may come from when the command line names no store.</summary>
     public const string PostgresEnvironmentVariable = "SHOALRIDER_POSTGRES";
@@ -29,7 +37,15 @@ public sealed class ServerOptions
     public string? PostgresConnectionString { get; set; }
     public string? TitlePath { get; set; }
     public int MaxRequestBytes { get; set; } = 64 * 1024;
-    public int PasswordIterations { get; set; } = BackendServiceSettings.MinimumShippedPasswordIterations;
+    public int PasswordIterations { get; set; } = BackendServiceSettings.ServerPasswordIterations;
+    public bool CustomIdLogin { get; set; } = true;
+    public int MaxSessionsPerPlayer { get; set; } = 10;
+
+    /// <summary>Rate limits and hashing slots of the calls that need no session.</summary>
+    public LoginLimits Logins { get; set; } = new();
+
+    /// <summary>How often expired sessions are deleted.</summary>
+    public TimeSpan PurgeInterval { get; set; } = TimeSpan.FromMinutes(10);
     public bool ShowHelp { get; set; }
 
     /// <summary>Where the connection string came from, for the start-up line (never the string itself: it may hold a password).</summary>
@@ -96,6 +112,19 @@ public sealed class ServerOptions
                 case "--title": options.TitlePath = Value(); break;
                 case "--max-request-bytes": options.MaxRequestBytes = Number(256); break;
                 case "--password-iterations": options.PasswordIterations = Number(1); break;
+                case "--custom-id-login": options.CustomIdLogin = Value() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    var other => throw new ArgumentException("--custom-id-login is on or off, got '" + other + "'"),
+                };
+                    break;
+                case "--max-sessions-per-player": options.MaxSessionsPerPlayer = Number(1); break;
+                case "--failed-logins-per-address": options.Logins.FailedLoginsPerAddress = RateLimit.Parse(Value()); break;
+                case "--failed-logins-per-account": options.Logins.FailedLoginsPerAccount = RateLimit.Parse(Value()); break;
+                case "--registrations-per-address": options.Logins.RegistrationsPerAddress = RateLimit.Parse(Value()); break;
+                case "--custom-id-logins-per-address": options.Logins.CustomIdLoginsPerAddress = RateLimit.Parse(Value()); break;
+                case "--hashing-slots": options.Logins.HashingSlots = Number(1); break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 default: throw new ArgumentException("unknown option '" + args[i] + "'");
             }

@@ -52,7 +52,7 @@ public abstract class ContractTests
         Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "wrong-password" }, ok, err))
             .Failed(BackendErrorCode.InvalidEmailOrPassword);
         Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(new LoginWithEmailRequest { Email = NewEmail(), Password = "whatever1" }, ok, err))
-            .Failed(BackendErrorCode.AccountNotFound);
+            .Failed(BackendErrorCode.InvalidEmailOrPassword);
         Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(
             new LoginWithEmailRequest { TitleId = "another-title", Email = email, Password = "secret-" + email }, ok, err))
             .Failed(BackendErrorCode.InvalidTitleId);
@@ -300,6 +300,9 @@ public abstract class ContractTests
     [InlineData("")]
     [InlineData("Boss 2")]
     [InlineData("Boss2;DROP")]
+    [InlineData("Boss6")] // well-formed, but not one of the title's
+    [InlineData("Needle_Power")]
+    [InlineData("Peice_Needle_Level")] // pieces are not levelled
     public void Statistics_with_bad_names_are_refused_as_a_whole(string badName)
     {
         var (client, _) = NewPlayer();
@@ -307,13 +310,16 @@ public abstract class ContractTests
         {
             Submit(client, ("Boss1", 100), (badName, 1)).Failed(BackendErrorCode.InvalidParams);
             Assert.Empty(Statistics(client));
+            Call<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = badName }, ok, err))
+                .Failed(BackendErrorCode.InvalidParams);
         }
     }
 
     [SkippableFact]
     public void Leaderboard_ranks_by_value_then_by_earlier_submission_and_shows_only_names_and_values()
     {
-        var board = "Board" + Guid.NewGuid().ToString("N")[..10];
+        // The title names six boards; each leaderboard test of this suite keeps one to itself.
+        const string board = "Boss5";
         var (a, _) = NewPlayer("Alpha");
         var (b, _) = NewPlayer("Bravo");
         var (c, _) = NewPlayer("Charlie");
@@ -336,6 +342,45 @@ public abstract class ContractTests
             var page = Call<GetLeaderboardResult>(c, (ok, err) => c.GetLeaderboard(
                 new GetLeaderboardRequest { StatisticName = board, StartPosition = 1, MaxResultsCount = 1 }, ok, err)).Ok().Leaderboard;
             Assert.Equal((1, "Bravo"), (Assert.Single(page).Position, page[0].DisplayName));
+        }
+    }
+
+    [SkippableFact]
+    public void Every_page_of_a_leaderboard_with_ties_and_raised_scores_holds_the_entries_of_its_positions()
+    {
+        const string board = "Boss4";
+        var values = new[] { 50, 900, 50, 300, 50, 900, 7, 300, 1_000_000, 50, -20, 300, 0, 900, 50 };
+        var players = values.Select((_, i) => NewPlayer("P" + i).Client).ToList();
+        try
+        {
+            for (var i = 0; i < values.Length; i++)
+            {
+                Submit(players[i], (board, values[i])).Ok();
+            }
+            // Raised scores move an entry up past others (boss boards keep the highest); a lower one changes nothing.
+            Submit(players[2], (board, 301)).Ok();
+            Submit(players[6], (board, 900)).Ok();
+            Submit(players[1], (board, 10)).Ok();
+            var final = values.ToArray();
+            (final[2], final[6]) = (301, 900);
+            // Highest first; among equals, the earlier submission first.
+            var submittedAt = Enumerable.Range(0, values.Length).ToArray();
+            (submittedAt[2], submittedAt[6]) = (values.Length, values.Length + 1);
+            var expected = Enumerable.Range(0, values.Length).OrderByDescending(i => final[i]).ThenBy(i => submittedAt[i])
+                .Select(i => (players[i].PlayerId!, final[i])).ToList();
+
+            var reader = players[0];
+            foreach (var (start, count) in new[] { (0, 15), (0, 3), (1, 4), (4, 5), (5, 1), (9, 6), (14, 1), (14, 10), (15, 1), (40, 5) })
+            {
+                var page = Call<GetLeaderboardResult>(reader, (ok, err) => reader.GetLeaderboard(
+                    new GetLeaderboardRequest { StatisticName = board, StartPosition = start, MaxResultsCount = count }, ok, err)).Ok().Leaderboard;
+                Assert.Equal(expected.Skip(start).Take(count).ToList(), page.Select(e => (e.PlayerId, e.StatValue)).ToList());
+                Assert.Equal(Enumerable.Range(start, page.Count), page.Select(e => e.Position));
+            }
+        }
+        finally
+        {
+            players.ForEach(p => p.Dispose());
         }
     }
 
@@ -431,6 +476,100 @@ public abstract class ContractTests
         Call<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(
             new GetLeaderboardRequest { StatisticName = "Boss0" }, ok, err)).Failed(BackendErrorCode.NotAuthenticated);
         Call<GetPlayerProfileResult>(client, (ok, err) => client.GetPlayerProfile(new GetPlayerProfileRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
+    }
+
+    /// <summary>The failed logins one account takes before the server refuses it for a while; null where nothing throttles (in process).</summary>
+    protected virtual int? FailedLoginsPerAccount => null;
+
+    [SkippableFact]
+    public void A_wrong_password_and_an_unknown_e_mail_get_the_same_answer()
+    {
+        using var owner = NewClient();
+        var email = NewEmail();
+        Register(owner, email);
+        using var client = NewClient();
+        var wrongPassword = Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(
+            new LoginWithEmailRequest { Email = email, Password = "not-the-password" }, ok, err)).Failed(BackendErrorCode.InvalidEmailOrPassword);
+        var unknownEmail = Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(
+            new LoginWithEmailRequest { Email = NewEmail(), Password = "not-the-password" }, ok, err)).Failed(BackendErrorCode.InvalidEmailOrPassword);
+        Assert.Equal((wrongPassword.Message, wrongPassword.HttpStatus), (unknownEmail.Message, unknownEmail.HttpStatus));
+    }
+
+    [SkippableFact]
+    public void Guessing_at_one_account_is_refused_with_a_wait_once_its_failures_run_out()
+    {
+        using var owner = NewClient();
+        var email = NewEmail();
+        Register(owner, email);
+        using var guesser = NewClient();
+        Outcome<LoginResult> Try(string password) =>
+            Call<LoginResult>(guesser, (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = email.ToUpperInvariant(), Password = password }, ok, err));
+
+        var allowed = FailedLoginsPerAccount ?? 12;
+        for (var i = 0; i < allowed; i++)
+        {
+            Try("guess-" + i).Failed(BackendErrorCode.InvalidEmailOrPassword);
+        }
+        if (FailedLoginsPerAccount is null)
+        {
+            Try("secret-" + email).Ok();
+            return;
+        }
+        // Refused before the password is looked at: even the right one waits out the window.
+        var refused = Try("secret-" + email).Failed(BackendErrorCode.TooManyRequests);
+        Assert.Equal(429, refused.HttpStatus);
+        Assert.True(refused.RetryAfter > TimeSpan.Zero, "a 429 names its wait");
+        Assert.False(guesser.IsLoggedIn);
+        // Another account from the same address is not held up by it.
+        using var other = NewClient();
+        var otherEmail = NewEmail();
+        Register(other, otherEmail);
+        Call<LoginResult>(guesser, (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = otherEmail, Password = "secret-" + otherEmail }, ok, err)).Ok();
+    }
+
+    [SkippableFact]
+    public void Logout_ends_only_its_own_session_and_its_ticket_is_refused_afterwards()
+    {
+        using var first = NewClient();
+        var email = NewEmail();
+        Register(first, email);
+        using var second = NewClient();
+        Call<LoginResult>(second, (ok, err) => second.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
+
+        Call<LogoutResult>(first, (ok, err) => first.Logout(new LogoutRequest(), ok, err)).Ok();
+        Assert.False(first.IsLoggedIn);
+        Assert.Null(first.PlayerId);
+        Call<LogoutResult>(first, (ok, err) => first.Logout(new LogoutRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
+        Inventory(second);
+    }
+
+    [SkippableFact]
+    public void A_login_beyond_the_session_cap_ends_the_oldest_session()
+    {
+        const int Cap = 10; // the shipped default of every backend under test
+        var email = NewEmail();
+        var clients = new List<IBackendClient> { NewClient() };
+        try
+        {
+            Register(clients[0], email);
+            for (var i = 1; i <= Cap; i++)
+            {
+                Clock.Advance(TimeSpan.FromSeconds(1));
+                var client = NewClient();
+                clients.Add(client);
+                Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
+            }
+            Call<GetUserInventoryResult>(clients[0], (ok, err) => clients[0].GetUserInventory(new GetUserInventoryRequest(), ok, err))
+                .Failed(BackendErrorCode.NotAuthenticated);
+            foreach (var live in clients.Skip(1))
+            {
+                Inventory(live);
+            }
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
     }
 
     [SkippableFact]

@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Postgres;
 using ShoalRider.Backend.Server;
+using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
 
@@ -13,17 +15,35 @@ public sealed class RunningServer : IDisposable
 {
     private readonly WebApplication _app;
 
+    /// <summary>
+    /// The limits of the test servers. Every test client comes from 127.0.0.1, so the per-address
+    /// limits stand far above what a whole suite does; the per-account one is the shipped size,
+    /// and a test that guesses at one account meets it.
+    /// </summary>
+    public static LoginLimits TestLimits() => new()
+    {
+        FailedLoginsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+        FailedLoginsPerAccount = new(FailedLoginsPerAccount, TimeSpan.FromMinutes(15)),
+        RegistrationsPerAddress = new(100_000, TimeSpan.FromHours(1)),
+        CustomIdLoginsPerAddress = new(100_000, TimeSpan.FromHours(1)),
+    };
+
+    public const int FailedLoginsPerAccount = 10;
+
     public RunningServer(IBackendStore store, ManualClock clock, Action<ServerOptions>? configure = null)
     {
-        Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); } };
+        Options = new ServerOptions { Urls = "http://127.0.0.1:0", RequestLog = line => { lock (LogLines) LogLines.Add(line); }, Logins = TestLimits() };
         configure?.Invoke(Options);
-        var service = new BackendService(store, TitleConfiguration.Default, TestSettings.Service(clock));
+        var settings = TestSettings.Service(clock);
+        settings.CustomIdLogin = Options.CustomIdLogin;
+        var service = new BackendService(store, TitleConfiguration.Default, settings);
         _app = BackendServer.Build(Options, service);
         _app.StartAsync().GetAwaiter().GetResult();
         Address = BackendServer.ListeningAddress(_app);
     }
 
     public ServerOptions Options { get; }
+    public BackendMetrics Metrics => _app.Services.GetRequiredService<BackendMetrics>();
     public Uri Address { get; }
     public List<string> LogLines { get; } = [];
 
@@ -93,6 +113,8 @@ public sealed class HttpSqliteContractTests(SqliteServerFixture backend) : Contr
     protected override ManualClock Clock => backend.Clock;
 
     protected override IBackendClient NewClient() => new HttpBackendClient(backend.Server.Address, new BackendClientSettings());
+
+    protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }
 
 [Collection(PostgresCollection.Name)]
@@ -105,4 +127,6 @@ public sealed class HttpPostgresContractTests(PostgresCluster cluster, PostgresS
         Skip.If(backend.Server is null, cluster.SkipReason);
         return new HttpBackendClient(backend.Server!.Address, new BackendClientSettings());
     }
+
+    protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }

@@ -136,6 +136,8 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         Route(Operations.GetPlayerStatistics, request, onSuccess, onError, _inner.GetPlayerStatistics);
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.GetLeaderboard, request, onSuccess, onError, _inner.GetLeaderboard);
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.Logout, request, onSuccess, onError, _inner.Logout);
 
     public void Dispose() => _inner.Dispose();
 }

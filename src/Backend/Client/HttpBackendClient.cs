@@ -67,7 +67,7 @@ public sealed class HttpBackendClient : QueuedBackendClient
                     // Not our server's refusal (a proxy page, say); the status decides below.
                 }
                 var code = body is not null && Enum.TryParse<BackendErrorCode>(body.Code, ignoreCase: false, out var parsed) ? parsed : BackendErrorStatus.CodeOf(status);
-                throw new BackendException(code, body?.Message ?? response.ReasonPhrase ?? "refused") { HttpStatus = status };
+                throw new BackendException(code, body?.Message ?? response.ReasonPhrase ?? "refused") { HttpStatus = status, RetryAfter = RetryAfterOf(response) };
             }
             catch (JsonException e)
             {
@@ -79,6 +79,13 @@ public sealed class HttpBackendClient : QueuedBackendClient
             }
         }
     }
+
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response) => response.Headers.RetryAfter switch
+    {
+        { Delta: { } delta } => delta,
+        { Date: { } date } => date - DateTimeOffset.UtcNow,
+        _ => null,
+    };
 
     protected override void Dispose(bool disposing)
     {

@@ -34,4 +34,6 @@ public interface IBackendClient : IDisposable
     void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError);
     void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError);
     void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError);
+    /// <summary>Ends the session on the backend; once it succeeds the client is logged out.</summary>
+    void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError);
 }

@@ -116,6 +116,9 @@ public abstract class QueuedBackendClient : IBackendClient
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetLeaderboard, request, onSuccess, onError);
 
+    public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.Logout, request, onSuccess, onError);
+
     private int DispatchInSendOrder()
     {
         // Only requests sent before this call: those sent by the callbacks below wait for the next frame.
@@ -195,12 +198,17 @@ public abstract class QueuedBackendClient : IBackendClient
                         Volatile.Write(ref _ticket, login.SessionTicket);
                         PlayerId = login.PlayerId;
                     }
+                    // Only the session this logout ended: a login that landed meanwhile keeps its own.
+                    else if (result is LogoutResult && Interlocked.CompareExchange(ref _ticket, null, ticket) == ticket)
+                    {
+                        PlayerId = null;
+                    }
                     onSuccess(result);
                 };
             }
             catch (BackendException e)
             {
-                var error = new BackendError(e.Code, e.Message) { Operation = operation, HttpStatus = e.HttpStatus };
+                var error = new BackendError(e.Code, e.Message) { Operation = operation, HttpStatus = e.HttpStatus, RetryAfter = e.RetryAfter };
                 reply = () => onError(error);
             }
             catch (OperationCanceledException) when (closing.IsCancellationRequested)

@@ -77,6 +77,21 @@ public sealed class TitleConfiguration
 
     public CatalogItem? FindItem(string itemId) => Catalog.Find(i => i.ItemId == itemId);
 
+    /// <summary>
+    /// Whether the title keeps a statistic of this name: the named ones, those given an
+    /// aggregation, and for each durable item one per item statistic (<c>Needle_Attack</c>).
+    /// Anything else is refused, so a player cannot grow its records or the leaderboards at will.
+    /// </summary>
+    public bool IsStatistic(string statisticName) => StatisticNames.Contains(statisticName);
+
+    private HashSet<string>? _statisticNames;
+
+    private HashSet<string> StatisticNames => _statisticNames ??= [..
+        Statistics.Names
+            .Concat(Statistics.Aggregation.Keys)
+            .Concat(Catalog.Where(i => i.Kind == ItemKind.Durable)
+                .SelectMany(i => Statistics.ItemStatistics.Select(suffix => i.ItemId + "_" + suffix)))];
+
     public StatisticAggregation AggregationOf(string statisticName) =>
         Statistics.Aggregation.TryGetValue(statisticName, out var a) ? a : Statistics.DefaultAggregation;
 
@@ -143,6 +158,10 @@ public enum StatisticAggregation
 public sealed class StatisticsConfiguration
 {
     public StatisticAggregation DefaultAggregation { get; set; } = StatisticAggregation.Last;
+    /// <summary>The title's own statistics (the boss boards).</summary>
+    public List<string> Names { get; set; } = [];
+    /// <summary>What every durable item keeps as <c>ITEM_SUFFIX</c> (its attack and level).</summary>
+    public List<string> ItemStatistics { get; set; } = [];
     public Dictionary<string, StatisticAggregation> Aggregation { get; set; } = [];
 }
 

@@ -19,6 +19,8 @@ public enum BackendErrorCode
     RequestTooLarge,
     UnsupportedMediaType,
     NotFound,
+    /// <summary>Too many attempts from this address or at this account: wait for <see cref="BackendError.RetryAfter"/>.</summary>
+    TooManyRequests,
     // Transport and service failures: the request may not have reached the store at all.
     ServiceUnavailable,
     ConnectionError,
@@ -43,6 +45,8 @@ public sealed class BackendError
     public string Message { get; set; } = "";
     /// <summary>The HTTP status when the reply came over HTTP; 0 in process.</summary>
     public int HttpStatus { get; set; }
+    /// <summary>How long the server asked the caller to wait before trying again (its <c>Retry-After</c>); null when it named no time.</summary>
+    public TimeSpan? RetryAfter { get; set; }
     /// <summary>The operation that failed, e.g. "purchase-item".</summary>
     public string Operation { get; set; } = "";
 
@@ -78,4 +82,7 @@ public sealed class BackendException : Exception
 
     /// <summary>The HTTP status the refusal came with, when it came over HTTP.</summary>
     public int HttpStatus { get; init; }
+
+    /// <summary>The wait the refusal asked for (<c>Retry-After</c>), when it named one.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 }

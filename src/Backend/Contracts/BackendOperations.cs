@@ -1,7 +1,7 @@
 namespace ShoalRider.Backend.Contracts;
 
 /// <summary>
-/// The wire names of the fourteen operations (<c>POST /v1/NAME</c>) with their request and
+/// The wire names of the operations (<c>POST /v1/NAME</c>) with their request and
 /// result types, so the server, the HTTP client and the in-process client dispatch from one
 /// table and cannot drift apart. What runs an operation is the service's business; this table
 /// is only what both ends agree on.
@@ -33,6 +33,7 @@ public static class BackendOperations
         Session<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(UpdatePlayerStatistics),
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(GetPlayerStatistics),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(GetLeaderboard),
+        Session<LogoutRequest, LogoutResult>(Logout),
     ];
 
     public static readonly IReadOnlyDictionary<string, Operation> ByName = All.ToDictionary(o => o.Name, StringComparer.Ordinal);
@@ -51,4 +52,5 @@ public static class BackendOperations
     public const string UpdatePlayerStatistics = "update-player-statistics";
     public const string GetPlayerStatistics = "get-player-statistics";
     public const string GetLeaderboard = "get-leaderboard";
+    public const string Logout = "logout";
 }

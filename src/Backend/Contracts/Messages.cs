@@ -1,6 +1,6 @@
 namespace ShoalRider.Backend.Contracts;
 
-// The request and result shapes of the fourteen operations. They are the wire contract too:
+// The request and result shapes of the operations. They are the wire contract too:
 // the server and the HTTP client (de)serialise exactly these classes in camelCase, so a
 // property renamed here is a breaking change of the wire format.
 
@@ -205,4 +205,13 @@ public sealed class PlayerLeaderboardEntry
     public string PlayerId { get; set; } = "";
     public string DisplayName { get; set; } = "";
     public int StatValue { get; set; }
+}
+
+/// <summary>End the caller's session: its ticket is refused from then on.</summary>
+public sealed class LogoutRequest
+{
+}
+
+public sealed class LogoutResult
+{
 }

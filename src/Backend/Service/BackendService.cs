@@ -6,12 +6,14 @@ using ShoalRider.Backend.Stores;
 namespace ShoalRider.Backend.Service;
 
 /// <summary>
-/// The backend's rules over a store: the fourteen operations, each a synchronous call that
+/// The backend's rules over a store: the contract's operations, each a synchronous call that
 /// returns its result or throws a <see cref="BackendException"/> with a typed code. Every change
 /// is one store transaction taken under its player's lock, so concurrent calls of one player
 /// queue instead of losing updates; every check that can refuse runs before the first write,
 /// and a refusal changes nothing. Thread-safe; the in-process client and the HTTP server share it.
-/// Passwords are hashed outside any transaction so a slow hash never holds a player's lock.
+/// Passwords are hashed outside any transaction so a slow hash never holds a player's lock, and
+/// a wrong address and a wrong password answer alike at the same cost. A player keeps a bounded
+/// number of sessions; statistics are the title's own names only.
 /// </summary>
 public sealed class BackendService : IDisposable
 {
@@ -27,7 +29,11 @@ public sealed class BackendService : IDisposable
         Settings = settings ?? new BackendServiceSettings();
         _ownsStore = ownsStore;
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.PasswordIterations, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(Settings.MaxSessionsPerPlayer, 1);
+        _unknownAccountHash = PasswordHasher.Unmatchable(Settings.PasswordIterations);
     }
+
+    private readonly string _unknownAccountHash;
 
     public TitleConfiguration Title { get; }
     public BackendServiceSettings Settings { get; }
@@ -44,9 +50,11 @@ public sealed class BackendService : IDisposable
         var email = NormalizeEmail(request.Email);
         var password = CheckPassword(request.Password);
         var country = NormalizeCountry(request.CountryCode);
-        var account = _store.Read(s => s.FindAccountByEmail(email))
-            ?? throw new BackendException(BackendErrorCode.AccountNotFound, "no account with this e-mail address");
-        if (account.PasswordHash is null || !PasswordHasher.Verify(password, account.PasswordHash))
+        var account = _store.Read(s => s.FindAccountByEmail(email));
+        // An unknown address costs one hash too and answers alike, so neither the answer nor its
+        // time tells a guesser which addresses have accounts.
+        var verified = PasswordHasher.Verify(password, account?.PasswordHash ?? _unknownAccountHash);
+        if (account?.PasswordHash is null || !verified)
         {
             throw new BackendException(BackendErrorCode.InvalidEmailOrPassword, "the e-mail address or the password is wrong");
         }
@@ -63,6 +71,11 @@ public sealed class BackendService : IDisposable
         var displayName = CheckText(request.DisplayName ?? "", "displayName", 0, MaxNameLength);
         var country = NormalizeCountry(request.CountryCode);
         var uniqueName = Title.UniqueUsernames ? username.ToUpperInvariant() : null;
+        // A taken address is refused before the hash: a registration flood of known addresses costs no hashing.
+        if (_store.Read(s => s.FindAccountByEmail(email)) is not null)
+        {
+            throw EmailTaken();
+        }
         var hash = PasswordHasher.Hash(password, Settings.PasswordIterations);
         try
         {
@@ -70,7 +83,7 @@ public sealed class BackendService : IDisposable
             {
                 if (s.FindAccountByEmail(email) is not null)
                 {
-                    throw new BackendException(BackendErrorCode.EmailAddressNotAvailable, "an account with this e-mail address exists");
+                    throw EmailTaken();
                 }
                 if (uniqueName is not null && s.UsernameExists(uniqueName))
                 {
@@ -85,14 +98,21 @@ public sealed class BackendService : IDisposable
             // Another registration won the race between our check and our insert.
             throw e.Field == "unique_username"
                 ? new BackendException(BackendErrorCode.UsernameNotAvailable, "this user name is taken")
-                : new BackendException(BackendErrorCode.EmailAddressNotAvailable, "an account with this e-mail address exists");
+                : EmailTaken();
         }
     }
+
+    private static BackendException EmailTaken() =>
+        new(BackendErrorCode.EmailAddressNotAvailable, "an account with this e-mail address exists");
 
     public LoginResult LoginWithCustomId(LoginWithCustomIdRequest request)
     {
         Require(request);
         CheckTitle(request.TitleId);
+        if (!Settings.CustomIdLogin)
+        {
+            throw new BackendException(BackendErrorCode.NotAuthorized, "this server does not take custom-id logins");
+        }
         var customId = CheckText(request.CustomId, "customId", 1, MaxIdLength);
         var country = NormalizeCountry(request.CountryCode);
         for (var attempt = 0; ; attempt++)
@@ -133,6 +153,37 @@ public sealed class BackendService : IDisposable
         return new LoginResult { PlayerId = account.PlayerId, SessionTicket = ticket, NewlyCreated = true };
     }
 
+    public LogoutResult Logout(string? sessionTicket, LogoutRequest request)
+    {
+        Require(request);
+        var hash = TicketHash(sessionTicket);
+        return WriteAsPlayer(sessionTicket, (s, _) =>
+        {
+            s.DeleteSession(hash);
+            return new LogoutResult();
+        });
+    }
+
+    /// <summary>
+    /// Deletes what has outlived its use (expired sessions) in batches, each its own short
+    /// transaction so no player waits behind the purge; returns how many records went. The
+    /// server calls it on a timer; anything else that expires belongs here too.
+    /// </summary>
+    public int PurgeExpired()
+    {
+        const int Batch = 1000;
+        var now = NowMs;
+        var purged = 0;
+        int deleted;
+        do
+        {
+            deleted = _store.Write(null, s => s.PurgeExpiredSessions(now, Batch));
+            purged += deleted;
+        }
+        while (deleted == Batch);
+        return purged;
+    }
+
     private LoginResult OpenSession(string playerId, string? country, bool newlyCreated)
     {
         var ticket = SessionTickets.NewTicket();
@@ -141,6 +192,7 @@ public sealed class BackendService : IDisposable
         {
             s.DeleteExpiredSessions(playerId, now);
             s.InsertSession(SessionTickets.HashOf(ticket), playerId, now + (long)Settings.SessionLifetime.TotalMilliseconds);
+            s.KeepNewestSessions(playerId, Settings.MaxSessionsPerPlayer);
             if (country is not null)
             {
                 s.SetCountryCode(playerId, country);
@@ -225,6 +277,7 @@ public sealed class BackendService : IDisposable
     {
         Require(request);
         var name = CheckStatisticName(request.StatisticName);
+        CheckTitleStatistic(name);
         if (request.StartPosition < 0)
         {
             throw Invalid("startPosition must not be negative");
@@ -434,7 +487,7 @@ public sealed class BackendService : IDisposable
             {
                 throw Invalid("a statistics entry is empty");
             }
-            CheckStatisticName(entry.StatisticName);
+            CheckTitleStatistic(CheckStatisticName(entry.StatisticName));
         }
         return WriteAsPlayer(sessionTicket, (s, playerId) =>
         {
@@ -567,6 +620,14 @@ public sealed class BackendService : IDisposable
             throw Invalid("statisticName may hold only letters, digits, '_', '-' and '.'");
         }
         return text;
+    }
+
+    private void CheckTitleStatistic(string name)
+    {
+        if (!Title.IsStatistic(name))
+        {
+            throw Invalid("'" + name + "' is not a statistic of this title");
+        }
     }
 
     private CurrencyDefinition CheckCurrency(string? code) =>

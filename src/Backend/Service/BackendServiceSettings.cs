@@ -1,15 +1,30 @@
 namespace ShoalRider.Backend.Service;
 
-/// <summary>Security knobs of the service. The defaults are the shipped ones; tests may lower the iteration count.</summary>
+/// <summary>
+/// Security and cost knobs of the service. The defaults are the embedded game's; the server
+/// raises the hash count to <see cref="ServerPasswordIterations"/>, and tests may lower it.
+/// </summary>
 public sealed class BackendServiceSettings
 {
-    /// <summary>PBKDF2 iterations for new password hashes; the shipped default is the floor for real use.</summary>
+    /// <summary>PBKDF2 iterations for new password hashes and for the stand-in hash of an unknown e-mail.</summary>
     public int PasswordIterations { get; set; } = MinimumShippedPasswordIterations;
 
-    /// <summary>The floor for a real deployment.</summary>
+    /// <summary>The floor for a real deployment, and the embedded game's count: its own player signs in on a single device.</summary>
     public const int MinimumShippedPasswordIterations = 100_000;
 
+    /// <summary>A shared server's count: the current OWASP figure for PBKDF2-SHA256.</summary>
+    public const int ServerPasswordIterations = 600_000;
+
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>Live sessions one player may hold; a login beyond it ends the oldest.</summary>
+    public int MaxSessionsPerPlayer { get; set; } = 10;
+
+    /// <summary>
+    /// Whether a custom id alone may log in (and create) an account. The game's editor and test
+    /// logins use it; a public server turns it off, since anyone who knows an id owns its account.
+    /// </summary>
+    public bool CustomIdLogin { get; set; } = true;
 
     /// <summary>Where "now" comes from; tests move it forward to expire sessions.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

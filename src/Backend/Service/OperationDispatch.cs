@@ -34,6 +34,7 @@ public static class OperationDispatch
         Session<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics, (s, t, r) => s.UpdatePlayerStatistics(t, r)),
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(BackendOperations.GetPlayerStatistics, (s, t, r) => s.GetPlayerStatistics(t, r)),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(BackendOperations.GetLeaderboard, (s, t, r) => s.GetLeaderboard(t, r)),
+        Session<LogoutRequest, LogoutResult>(BackendOperations.Logout, (s, t, r) => s.Logout(t, r)),
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>

@@ -24,6 +24,13 @@ internal static class PasswordHasher
         return string.Join('$', Scheme, iterations.ToString(CultureInfo.InvariantCulture), Convert.ToBase64String(salt), Convert.ToBase64String(hash));
     }
 
+    /// <summary>
+    /// A stored form that costs a full verification and matches no password in practice (its
+    /// hash is random bytes, not derived from anything), for logins of addresses with no account.
+    /// </summary>
+    public static string Unmatchable(int iterations) => string.Join('$', Scheme, iterations.ToString(CultureInfo.InvariantCulture),
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(SaltBytes)), Convert.ToBase64String(RandomNumberGenerator.GetBytes(HashBytes)));
+
     public static bool Verify(string password, string stored)
     {
         var parts = stored.Split('$');

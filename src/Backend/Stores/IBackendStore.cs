@@ -33,6 +33,11 @@ public interface IStoreSession
     /// <summary>The player of a session that has not expired at <paramref name="nowMs"/>.</summary>
     string? FindSessionPlayer(string ticketHash, long nowMs);
     void DeleteExpiredSessions(string playerId, long nowMs);
+    void DeleteSession(string ticketHash);
+    /// <summary>Ends all but the <paramref name="keep"/> newest sessions of the player.</summary>
+    void KeepNewestSessions(string playerId, int keep);
+    /// <summary>Deletes up to <paramref name="batch"/> sessions of any player that expired by <paramref name="nowMs"/>; returns how many.</summary>
+    int PurgeExpiredSessions(long nowMs, int batch);
 
     Dictionary<string, long> GetBalances(string playerId);
     long? GetBalance(string playerId, string code);
@@ -47,9 +52,10 @@ public interface IStoreSession
 
     List<StatisticRecord> GetStatistics(string playerId);
     StatisticRecord? GetStatistic(string playerId, string name);
-    /// <summary>Insert or replace; a new <paramref name="submissionSeq"/> orders ties on the leaderboard.</summary>
+    /// <summary>Insert or replace, keeping the board's rank counts; a new <paramref name="submissionSeq"/> orders ties on the leaderboard.</summary>
     void PutStatistic(string playerId, string name, int value, long submissionSeq);
     long NextSubmissionSeq();
+    /// <summary>Entries from <paramref name="startPosition"/> on; the cost does not grow with the position.</summary>
     List<LeaderboardRow> GetLeaderboard(string statisticName, int startPosition, int count);
 
     Dictionary<string, string> GetUserData(string playerId);

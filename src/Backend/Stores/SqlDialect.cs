@@ -30,6 +30,16 @@ public abstract class SqlDialect
         return null;
     }
 
+    /// <summary>
+    /// Version 2, the same on both engines: the leaderboards' rank counts (filled from the
+    /// statistics already kept), and an index that lets the purge find expired sessions of any player.
+    /// </summary>
+    protected static readonly string[] SchemaV2 =
+    [
+        .. SqlStoreSession.RankSchema(),
+        "CREATE INDEX sessions_by_expiry ON sessions (expires_at_ms)",
+    ];
+
     // Shared schema of version 1; the engines differ only in the submission counter.
     protected static readonly string[] SchemaV1 =
     [
@@ -63,6 +73,7 @@ internal sealed class SqliteDialect : SqlDialect
         (1, [.. SchemaV1,
             "CREATE TABLE counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
             "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
+        (2, SchemaV2),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

@@ -8,7 +8,7 @@ namespace ShoalRider.Backend.Stores;
 /// reaches the database as a parameter, never spliced into the text. The session runs inside
 /// a transaction its store opened; it never commits itself.
 /// </summary>
-public sealed class SqlStoreSession : IStoreSession
+public sealed partial class SqlStoreSession : IStoreSession
 {
     private readonly DbConnection _connection;
     private readonly DbTransaction _transaction;
@@ -69,6 +69,18 @@ public sealed class SqlStoreSession : IStoreSession
     public void DeleteExpiredSessions(string playerId, long nowMs) =>
         Execute("DELETE FROM sessions WHERE player_id = @id AND expires_at_ms <= @now", ("id", playerId), ("now", nowMs));
 
+    public void DeleteSession(string ticketHash) => Execute("DELETE FROM sessions WHERE ticket_hash = @h", ("h", ticketHash));
+
+    // Sessions all last the same, so the one that expires first is the oldest.
+    public void KeepNewestSessions(string playerId, int keep) =>
+        Execute("DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE player_id = @id "
+            + "ORDER BY expires_at_ms DESC, ticket_hash LIMIT @all OFFSET @keep)",
+            ("id", playerId), ("all", (long)int.MaxValue), ("keep", keep));
+
+    public int PurgeExpiredSessions(long nowMs, int batch) =>
+        Execute("DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE expires_at_ms <= @now LIMIT @batch)",
+            ("now", nowMs), ("batch", batch));
+
     public Dictionary<string, long> GetBalances(string playerId)
     {
         var result = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -122,22 +134,31 @@ public sealed class SqlStoreSession : IStoreSession
         QuerySingle("SELECT name, value, submission_seq FROM statistics WHERE player_id = @id AND name = @name",
             r => new StatisticRecord(r.GetString(0), (int)Long(r, 1), Long(r, 2)), ("id", playerId), ("name", name));
 
-    public void PutStatistic(string playerId, string name, int value, long submissionSeq) =>
+    public void PutStatistic(string playerId, string name, int value, long submissionSeq)
+    {
+        var previous = GetStatistic(playerId, name);
         Execute("INSERT INTO statistics (player_id, name, value, submission_seq) VALUES (@id, @name, @v, @seq) "
             + "ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, submission_seq = excluded.submission_seq",
             ("id", playerId), ("name", name), ("v", value), ("seq", submissionSeq));
+        MoveRank(name, previous?.Value, value);
+    }
 
     public long NextSubmissionSeq() => QuerySingle(_dialect.NextSequenceSql, r => Long(r, 0));
 
     public List<LeaderboardRow> GetLeaderboard(string statisticName, int startPosition, int count)
     {
         var result = new List<LeaderboardRow>(count);
-        // Page on the rank index alone, then join the page's names: a deep page skips index entries, not joined rows.
+        // The page's first value and how many of its ties come before the page: a walk down the
+        // rank counts, the same few lookups at any depth. Then one index range from there.
+        if (!TryLocateRank(statisticName, startPosition, out var firstValue, out var skipTies))
+        {
+            return result;
+        }
         Query("SELECT s.player_id, p.display_name, s.value FROM (SELECT player_id, value, submission_seq FROM statistics "
-            + "WHERE name = @name ORDER BY value DESC, submission_seq ASC LIMIT @count OFFSET @start) s "
+            + "WHERE name = @name AND value <= @first ORDER BY value DESC, submission_seq ASC LIMIT @count OFFSET @skip) s "
             + "JOIN players p ON p.player_id = s.player_id ORDER BY s.value DESC, s.submission_seq ASC",
             r => result.Add(new LeaderboardRow(r.GetString(0), r.GetString(1), (int)Long(r, 2))),
-            ("name", statisticName), ("count", count), ("start", startPosition));
+            ("name", statisticName), ("first", firstValue), ("count", count), ("skip", skipTies));
         return result;
     }
 
