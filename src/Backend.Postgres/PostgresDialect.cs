@@ -15,6 +15,7 @@ internal sealed class PostgresDialect : SqlDialect
     public override IReadOnlyList<(int Version, string[] Statements)> Migrations { get; } =
     [
         (1, [.. SchemaV1, "CREATE SEQUENCE submission_seq"]),
+        (2, SchemaV2),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

@@ -11,7 +11,7 @@ namespace ShoalRider.Backend.Server;
 
 /// <summary>
 /// The HTTP host of the backend: <c>POST /v1/OPERATION</c> with camelCase JSON and the session
-/// as a Bearer token, <c>GET /health</c>. Every refusal is a 4xx with <c>{code, message}</c>;
+/// as a Bearer token, a change's request id as the <c>Idempotency-Key</c> header, <c>GET /health</c>. Every refusal is a 4xx with <c>{code, message}</c>;
 /// malformed JSON and oversized bodies are refusals too, never server errors. An unexpected
 /// fault is a 500 with a fixed message (the details stay in the server's log). One log line
 /// per request: method, path, status, milliseconds; never a body, header or query string.
@@ -121,6 +121,11 @@ public static class BackendServer
             return;
         }
 
+        if (request is IIdempotentRequest change && context.Request.Headers.TryGetValue(RequestIds.HeaderName, out var requestId))
+        {
+            change.RequestId = requestId.ToString();
+        }
+
         object result;
         try
         {
@@ -132,7 +137,12 @@ public static class BackendServer
         }
         try
         {
-            result = service.Invoke(op.Name, BearerTicket(context.Request), request);
+            // A client that gave up is not applied later: the store rolls back once the request is aborted.
+            result = service.Invoke(op.Name, BearerTicket(context.Request), request, context.RequestAborted);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            return;
         }
         catch (BackendException e)
         {

@@ -49,6 +49,15 @@ public abstract class SqlDialect
         "CREATE TABLE user_data (player_id TEXT NOT NULL REFERENCES players (player_id), data_key TEXT NOT NULL, "
             + "data_value TEXT NOT NULL, PRIMARY KEY (player_id, data_key))",
     ];
+
+    // Version 2: the request ids each player's changes were applied under, with their first answer.
+    protected static readonly string[] SchemaV2 =
+    [
+        "CREATE TABLE applied_requests (player_id TEXT NOT NULL REFERENCES players (player_id), request_id TEXT NOT NULL, "
+            + "operation TEXT NOT NULL, fingerprint TEXT NOT NULL, result_json TEXT, error_code TEXT, error_message TEXT, "
+            + "applied_at_ms BIGINT NOT NULL, PRIMARY KEY (player_id, request_id))",
+        "CREATE INDEX applied_requests_by_age ON applied_requests (applied_at_ms)",
+    ];
 }
 
 internal sealed class SqliteDialect : SqlDialect
@@ -63,6 +72,7 @@ internal sealed class SqliteDialect : SqlDialect
         (1, [.. SchemaV1,
             "CREATE TABLE counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
             "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
+        (2, SchemaV2),
     ];
 
     public override string? UniqueViolationField(DbException e) =>
