@@ -56,7 +56,8 @@ public abstract class SqlDialect
         "CREATE TABLE applied_requests (player_id TEXT NOT NULL REFERENCES players (player_id), request_id TEXT NOT NULL, "
             + "operation TEXT NOT NULL, fingerprint TEXT NOT NULL, result_json TEXT, error_code TEXT, error_message TEXT, "
             + "applied_at_ms BIGINT NOT NULL, PRIMARY KEY (player_id, request_id))",
-        "CREATE INDEX applied_requests_by_age ON applied_requests (applied_at_ms)",
+        // Each change purges its own player's old ids: that must cost the same however many the player made.
+        "CREATE INDEX applied_requests_by_age ON applied_requests (player_id, applied_at_ms)",
     ];
 }
 
