@@ -11,8 +11,9 @@ using ShoalRider.Backend.Stores;
 
 // Backend benchmarks (run in Release): in-process latency of the hot calls on the embedded
 // SQLite store, the leaderboard among 100,000 players, and the server's read-inventory
-// throughput against its own health endpoint with 32 concurrent clients, and that throughput
-// again under a flood of wrong-password logins from 128 connections.
+// throughput against its own health endpoint with 32 concurrent clients, that throughput again
+// under a flood of wrong-password logins from 128 connections, and 64 concurrent retries of one
+// request id (which must apply exactly once).
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var folder = Directory.CreateTempSubdirectory("shoalrider-bench-").FullName;
 try
@@ -30,6 +31,8 @@ try
 
         Report("in process: read inventory", Measure(20_000, () => service.GetUserInventory(ticket, new GetUserInventoryRequest())), 0.2);
         Report("in process: grant currency", Measure(20_000, () => service.AddUserVirtualCurrency(ticket, new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 })), 0.2);
+        Report("in process: grant currency with a request id", Measure(20_000, () => service.AddUserVirtualCurrency(ticket,
+            new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1, RequestId = RequestIds.NewId() })), 0.2);
 
         var seed = Stopwatch.StartNew();
         SeedPlayers(service.Store, 100_000, "Boss0");
@@ -152,6 +155,7 @@ static void ServerThroughput(string dbPath, double seconds)
     var ratio = inventory / health;
     Console.WriteLine("read-inventory / health = " + ratio.ToString("0.00", CultureInfo.InvariantCulture) + (ratio >= 0.5 ? "  (target >= 0.5: met)" : "  (target >= 0.5: MISSED)")
         + "; " + Interlocked.Read(ref logged) + " request log lines written");
+    RetryStorm(http, service, tickets[0]);
     app.StopAsync().GetAwaiter().GetResult();
     ((IDisposable)app).Dispose();
 }
@@ -238,4 +242,39 @@ static void LoginFlood(string dbPath, double seconds)
         + options.Logins.HashingSlots + " hashing slots, " + options.PasswordIterations + " iterations");
     app.StopAsync().GetAwaiter().GetResult();
     ((IDisposable)app).Dispose();
+}
+
+// 64 copies of one grant at once, under one request id, like a client retrying into an outage: every
+// copy must answer the same balance and the wallet must grow by one grant per storm.
+static void RetryStorm(HttpClient http, BackendService service, string ticket)
+{
+    const int Copies = 64, Storms = 50, Amount = 7;
+    int Balance() => service.GetUserInventory(ticket, new GetUserInventoryRequest()).VirtualCurrency["GO"];
+    var before = Balance();
+    var times = new double[Storms];
+    var mismatched = 0;
+    for (var storm = 0; storm < Storms; storm++)
+    {
+        var id = RequestIds.NewId();
+        var started = Stopwatch.GetTimestamp();
+        var answers = Task.WhenAll(Enumerable.Range(0, Copies).Select(async _ =>
+        {
+            using var m = new HttpRequestMessage(HttpMethod.Post, "/v1/add-user-virtual-currency")
+            {
+                Content = new StringContent("{\"virtualCurrency\":\"GO\",\"amount\":" + Amount + "}", Encoding.UTF8, "application/json"),
+            };
+            m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+            m.Headers.Add(RequestIds.HeaderName, id);
+            using var response = await http.SendAsync(m).ConfigureAwait(false);
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        })).GetAwaiter().GetResult();
+        times[storm] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        mismatched += answers.Count(a => a != answers[0]);
+    }
+    var grown = Balance() - before;
+    Array.Sort(times);
+    Console.WriteLine("server: " + Copies + " concurrent retries of one request id, " + Storms + " times: median "
+        + times[Storms / 2].ToString("0.0", CultureInfo.InvariantCulture) + " ms per storm; wallet grew by " + grown + " (one grant each: "
+        + (Storms * Amount) + "), " + mismatched + " answers differed from the first"
+        + (grown == Storms * Amount && mismatched == 0 ? "  (target exactly once: met)" : "  (target exactly once: MISSED)"));
 }

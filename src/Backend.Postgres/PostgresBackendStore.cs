@@ -53,8 +53,9 @@ public sealed class PostgresBackendStore : IBackendStore
         return result;
     });
 
-    public T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work) => WithRetry(() =>
+    public T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work, CancellationToken cancellation = default) => WithRetry(() =>
     {
+        cancellation.ThrowIfCancellationRequested();
         using var connection = _dataSource.OpenConnection();
         using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
         if (lockPlayerId is not null)
@@ -64,11 +65,13 @@ public sealed class PostgresBackendStore : IBackendStore
             lockRow.ExecuteNonQuery();
         }
         var result = work(new SqlStoreSession(connection, tx, PostgresDialect.Instance, null));
+        // Waiting for the connection, the lock or the work may have outlasted the caller: roll back rather than apply it late.
+        cancellation.ThrowIfCancellationRequested();
         tx.Commit();
         return result;
-    });
+    }, cancellation);
 
-    private static T WithRetry<T>(Func<T> attempt)
+    private static T WithRetry<T>(Func<T> attempt, CancellationToken cancellation = default)
     {
         for (var i = 1; ; i++)
         {
@@ -76,7 +79,7 @@ public sealed class PostgresBackendStore : IBackendStore
             {
                 return attempt();
             }
-            catch (PostgresException e) when (i < MaxAttempts
+            catch (PostgresException e) when (i < MaxAttempts && !cancellation.IsCancellationRequested
                 && e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
             {
                 Thread.Sleep(Random.Shared.Next(1, 5 * i));

@@ -18,7 +18,7 @@ namespace ShoalRider.Backend.Server;
 
 /// <summary>
 /// The HTTP host of the backend: <c>POST /v1/OPERATION</c> with camelCase JSON and the session
-/// as a Bearer token; <c>GET /health</c> (liveness), <c>GET /health/ready</c> (the store answers),
+/// as a Bearer token, a change's request id as the <c>Idempotency-Key</c> header; <c>GET /health</c> (liveness), <c>GET /health/ready</c> (the store answers),
 /// <c>GET /metrics</c> and <c>GET /openapi.json</c>. Every refusal is a 4xx with <c>{code, message}</c>;
 /// bodies that break the contract (<see cref="WireRequest"/>) and oversized ones are refusals too,
 /// never server errors. A store that cannot be reached is a 503 with <c>Retry-After</c>; any other
@@ -200,6 +200,12 @@ public static class BackendServer
             await logins.RefuseAsync(context, wait).ConfigureAwait(false);
             return;
         }
+
+        if (request is IIdempotentRequest change && context.Request.Headers.TryGetValue(RequestIds.HeaderName, out var requestId))
+        {
+            change.RequestId = requestId.ToString();
+        }
+
         try
         {
             if (op.NeedsSession)
@@ -224,8 +230,13 @@ public static class BackendServer
         object result;
         try
         {
-            result = service.Invoke(op.Name, BearerTicket(context.Request), request);
+            // A client that gave up is not applied later: the store rolls back once the request is aborted.
+            result = service.Invoke(op.Name, BearerTicket(context.Request), request, context.RequestAborted);
             watch.Health.Succeeded();
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            return;
         }
         catch (BackendException e)
         {

@@ -9,10 +9,10 @@ namespace ShoalRider.Backend.Tests;
 /// HTTP, on SQLite or PostgreSQL). Each transport runs this suite through a subclass that says
 /// how to make a client; players are fresh per test, so the store may be shared.
 /// </summary>
-public abstract class ContractTests
+public abstract partial class ContractTests
 {
     /// <summary>A client on the shared store, not logged in.</summary>
-    protected abstract IBackendClient NewClient();
+    protected IBackendClient NewClient() => NewClient(new BackendClientSettings());
 
     /// <summary>The clock of the backend under test.</summary>
     protected abstract ManualClock Clock { get; }

@@ -16,6 +16,7 @@ public sealed class EmbeddedBackendFixture : IDisposable
     }
 
     public string Folder { get; }
+    public string DatabasePath => Path.Combine(Folder, "backend.db");
     public ManualClock Clock { get; } = new();
     public BackendService Service { get; }
 
@@ -23,6 +24,27 @@ public sealed class EmbeddedBackendFixture : IDisposable
     {
         Service.Dispose();
         Directory.Delete(Folder, recursive: true);
+    }
+}
+
+/// <summary>A second writer on a SQLite file: BEGIN IMMEDIATE holds the database's write lock until disposed.</summary>
+public sealed class SqliteWriteLock : IDisposable
+{
+    private readonly Microsoft.Data.Sqlite.SqliteConnection _connection;
+    private readonly Microsoft.Data.Sqlite.SqliteTransaction _transaction;
+
+    public SqliteWriteLock(string path)
+    {
+        _connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False");
+        _connection.Open();
+        _transaction = _connection.BeginTransaction(deferred: false);
+    }
+
+    public void Dispose()
+    {
+        _transaction.Rollback();
+        _transaction.Dispose();
+        _connection.Dispose();
     }
 }
 
@@ -38,5 +60,7 @@ public sealed class InProcessContractTests(EmbeddedBackendFixture backend) : Con
 {
     protected override ManualClock Clock => backend.Clock;
 
-    protected override IBackendClient NewClient() => new InProcessBackendClient(backend.Service, new BackendClientSettings(), ownsService: false);
+    protected override IBackendClient NewClient(BackendClientSettings settings) => new InProcessBackendClient(backend.Service, settings, ownsService: false);
+
+    protected override IDisposable HoldWriteLock(string playerId) => new SqliteWriteLock(backend.DatabasePath);
 }

@@ -77,7 +77,9 @@ public sealed class SqliteServerFixture : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("shoalrider-server-").FullName;
 
-    public SqliteServerFixture() => Server = new RunningServer(SqliteBackendStore.OpenFile(Path.Combine(_folder, "server.db")), Clock);
+    public SqliteServerFixture() => Server = new RunningServer(SqliteBackendStore.OpenFile(DatabasePath), Clock);
+
+    public string DatabasePath => Path.Combine(_folder, "server.db");
 
     public ManualClock Clock { get; } = new();
     public RunningServer Server { get; }
@@ -108,11 +110,37 @@ public sealed class PostgresServerFixture : IDisposable
     public void Dispose() => Server?.Dispose();
 }
 
+/// <summary>A second server's change in progress: the player's row locked FOR UPDATE until disposed.</summary>
+public sealed class PostgresRowLock : IDisposable
+{
+    private readonly Npgsql.NpgsqlConnection _connection;
+    private readonly Npgsql.NpgsqlTransaction _transaction;
+
+    public PostgresRowLock(string connectionString, string playerId)
+    {
+        _connection = new Npgsql.NpgsqlConnection(connectionString);
+        _connection.Open();
+        _transaction = _connection.BeginTransaction();
+        using var command = new Npgsql.NpgsqlCommand("SELECT 1 FROM players WHERE player_id = @id FOR UPDATE", _connection, _transaction);
+        command.Parameters.AddWithValue("id", playerId);
+        command.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        _transaction.Rollback();
+        _transaction.Dispose();
+        _connection.Dispose();
+    }
+}
+
 public sealed class HttpSqliteContractTests(SqliteServerFixture backend) : ContractTests, IClassFixture<SqliteServerFixture>
 {
     protected override ManualClock Clock => backend.Clock;
 
-    protected override IBackendClient NewClient() => new HttpBackendClient(backend.Server.Address, new BackendClientSettings());
+    protected override IBackendClient NewClient(BackendClientSettings settings) => new HttpBackendClient(backend.Server.Address, settings);
+
+    protected override IDisposable HoldWriteLock(string playerId) => new SqliteWriteLock(backend.DatabasePath);
 
     protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }
@@ -122,11 +150,13 @@ public sealed class HttpPostgresContractTests(PostgresCluster cluster, PostgresS
 {
     protected override ManualClock Clock => backend.Clock;
 
-    protected override IBackendClient NewClient()
+    protected override IBackendClient NewClient(BackendClientSettings settings)
     {
         Skip.If(backend.Server is null, cluster.SkipReason);
-        return new HttpBackendClient(backend.Server!.Address, new BackendClientSettings());
+        return new HttpBackendClient(backend.Server!.Address, settings);
     }
+
+    protected override IDisposable HoldWriteLock(string playerId) => new PostgresRowLock(backend.ConnectionString!, playerId);
 
     protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }

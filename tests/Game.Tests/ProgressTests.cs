@@ -29,7 +29,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void RaiseFromTwoToThreeEmptiesThenGrants()
+    public void RaiseFromTwoToThreeGrantsTheDifferenceInOneGrant()
     {
         using var w = WorldAtStage(2);
         Progress.GetMaxStage();
@@ -39,7 +39,8 @@ public class ProgressTests
         w.Settle();
         Assert.Equal(3, Progress.m_MaxStage);
         Assert.Equal(3, BackendStage(w));
-        Assert.True(w.Log.Contains("스테이지초기화 완료 :0로 초기화"));
+        // The stored stage is never emptied on the way.
+        Assert.False(w.Log.Contains("스테이지초기화"));
         Assert.True(w.Log.Contains("현재최고스테이지저장3"));
         Assert.True(w.Log.Contains("3스테이지저장완료!"));
     }

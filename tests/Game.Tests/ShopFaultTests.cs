@@ -99,7 +99,7 @@ public sealed class ShopFaultTests
 
     [Theory]
     [InlineData(Fault.Refused, 0, 10)]
-    [InlineData(Fault.Lost, 5000, 0)]
+    [InlineData(Fault.Lost, 0, 0)]
     public void A_failed_pearl_subtraction_never_leaves_free_gold(Fault fault, int goldAfterOutage, int pearlsAfterOutage)
     {
         using var w = OpenShop(new WorkshopWorld(), w => w.Give("PE", 10));
@@ -108,7 +108,8 @@ public sealed class ShopFaultTests
         w.Client.FailAlways(Operations.SubtractUserVirtualCurrency, fault);
         w.Click("ShopGold_G_5000");
         w.Settle();
-        // A refused subtraction took nothing, so nothing is granted; a lost reply took the pearls, so the gold follows.
+        // A refused subtraction took nothing, so nothing is granted; a lost reply took the pearls, and the gold
+        // follows once the backend answers the payment's request id again.
         Assert.Equal((goldAfterOutage, pearlsAfterOutage), (w.Held("GO"), w.Held("PE")));
 
         w.Client.Heal(Operations.SubtractUserVirtualCurrency);

@@ -32,7 +32,7 @@ public sealed class BackendClientSettings
 
     public int FailureSeed { get; set; } = 1;
 
-    /// <summary>How long an HTTP request may take before it fails with <see cref="BackendErrorCode.Timeout"/>.</summary>
+    /// <summary>How long a request may take before it fails with <see cref="BackendErrorCode.Timeout"/> (its deadline, in process too).</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace ShoalRider.Backend.Client;
 
 /// <summary>
 /// The HTTP transport to a backend server: <c>POST /v1/OPERATION</c> with a camelCase JSON body
-/// and the session as <c>Authorization: Bearer TICKET</c>. A refusal's <c>{code, message}</c>
+/// and the session as <c>Authorization: Bearer TICKET</c>, a change's request id as
+/// <c>Idempotency-Key</c>. A refusal's <c>{code, message}</c>
 /// becomes the same <see cref="BackendError"/> the embedded backend gives; a network failure is
 /// <see cref="BackendErrorCode.ConnectionError"/>, a slow server <see cref="BackendErrorCode.Timeout"/>.
 /// </summary>
@@ -33,6 +34,10 @@ public sealed class HttpBackendClient : QueuedBackendClient
         if (sessionTicket is not null)
         {
             message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", sessionTicket);
+        }
+        if (request is IIdempotentRequest { RequestId: { } requestId })
+        {
+            message.Headers.TryAddWithoutValidation(RequestIds.HeaderName, requestId);
         }
         HttpResponseMessage response;
         try

@@ -1,8 +1,35 @@
+using System.Text.Json.Serialization;
+
 namespace ShoalRider.Backend.Contracts;
 
 // The request and result shapes of the operations. They are the wire contract too:
 // the server and the HTTP client (de)serialise exactly these classes in camelCase, so a
 // property renamed here is a breaking change of the wire format.
+
+/// <summary>
+/// A change the backend applies at most once per player and request id: a repeat of an id answers
+/// the first result (or the first refusal) and changes nothing. The id is made by the client, one per
+/// intended change, and reused for every retry of that change. It travels as the
+/// <c>Idempotency-Key</c> header over HTTP, so it is not part of the JSON body.
+/// </summary>
+public interface IIdempotentRequest
+{
+    /// <summary>1 … 100 printable ASCII characters; null for a change that may be applied again.</summary>
+    string? RequestId { get; set; }
+}
+
+/// <summary>How a request id is carried and what it may hold, for both ends.</summary>
+public static class RequestIds
+{
+    public const string HeaderName = "Idempotency-Key";
+    public const int MaxLength = 100;
+
+    public static bool IsWellFormed(string id) =>
+        id.Length is > 0 and <= MaxLength && id.All(c => c is > ' ' and <= '~');
+
+    /// <summary>A fresh id for one intended change.</summary>
+    public static string NewId() => Guid.NewGuid().ToString("N");
+}
 
 /// <summary>Log in to an existing account by e-mail and password.</summary>
 public sealed class LoginWithEmailRequest
@@ -85,8 +112,10 @@ public sealed class UserDataRecord
 }
 
 /// <summary>Write (insert or overwrite) user-data records of the logged-in player.</summary>
-public sealed class UpdateUserDataRequest
+public sealed class UpdateUserDataRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public Dictionary<string, string>? Data { get; set; }
 }
 
@@ -115,14 +144,18 @@ public sealed class ItemInstance
     public int? RemainingUses { get; set; }
 }
 
-public sealed class AddUserVirtualCurrencyRequest
+public sealed class AddUserVirtualCurrencyRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public string? VirtualCurrency { get; set; }
     public int Amount { get; set; }
 }
 
-public sealed class SubtractUserVirtualCurrencyRequest
+public sealed class SubtractUserVirtualCurrencyRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public string? VirtualCurrency { get; set; }
     public int Amount { get; set; }
 }
@@ -135,8 +168,10 @@ public sealed class ModifyUserVirtualCurrencyResult
 }
 
 /// <summary>Buy one unit of a catalogue item; price and currency must match the catalogue.</summary>
-public sealed class PurchaseItemRequest
+public sealed class PurchaseItemRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public string? CatalogVersion { get; set; }
     public string? ItemId { get; set; }
     public int Price { get; set; }
@@ -148,8 +183,10 @@ public sealed class PurchaseItemResult
     public List<ItemInstance> Items { get; set; } = [];
 }
 
-public sealed class ConsumeItemRequest
+public sealed class ConsumeItemRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public string? ItemInstanceId { get; set; }
     public int ConsumeCount { get; set; }
 }
@@ -166,8 +203,10 @@ public sealed class StatisticValue
     public int Value { get; set; }
 }
 
-public sealed class UpdatePlayerStatisticsRequest
+public sealed class UpdatePlayerStatisticsRequest : IIdempotentRequest
 {
+    [JsonIgnore]
+    public string? RequestId { get; set; }
     public List<StatisticValue>? Statistics { get; set; }
 }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Backend.Stores;
@@ -14,6 +16,9 @@ namespace ShoalRider.Backend.Service;
 /// Passwords are hashed outside any transaction so a slow hash never holds a player's lock, and
 /// a wrong address and a wrong password answer alike at the same cost. A player keeps a bounded
 /// number of sessions; statistics are the title's own names only.
+/// A change that carries a request id is applied once per player and id: the id and the first answer
+/// are written in the change's own transaction, so a repeat (a retry, a duplicate, 64 at once) finds
+/// them and answers the same. A change whose caller's deadline passed is rolled back, not applied late.
 /// </summary>
 public sealed class BackendService : IDisposable
 {
@@ -30,7 +35,16 @@ public sealed class BackendService : IDisposable
         _ownsStore = ownsStore;
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.PasswordIterations, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.MaxSessionsPerPlayer, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(Settings.RequestIdRetention, BackendServiceSettings.MinimumRequestIdRetention);
         _unknownAccountHash = PasswordHasher.Unmatchable(Settings.PasswordIterations);
+        PurgeRequestIds();
+    }
+
+    /// <summary>Forgets the request ids of every player older than the retention; each player's own go with its next change.</summary>
+    public int PurgeRequestIds()
+    {
+        var before = NowMs - (long)Settings.RequestIdRetention.TotalMilliseconds;
+        return _store.Write(null, s => s.DeleteAppliedRequests(null, before));
     }
 
     private readonly string _unknownAccountHash;
@@ -307,7 +321,7 @@ public sealed class BackendService : IDisposable
 
     // ---- session-bound changes ----
 
-    public UpdateUserDataResult UpdateUserData(string? sessionTicket, UpdateUserDataRequest request)
+    public UpdateUserDataResult UpdateUserData(string? sessionTicket, UpdateUserDataRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         var limits = Title.Limits;
@@ -336,7 +350,7 @@ public sealed class BackendService : IDisposable
                 throw Invalid("the value of '" + key + "' must not hold control characters");
             }
         }
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.UpdateUserData, sessionTicket, request, cancellation, (s, playerId) =>
         {
             var existing = s.GetUserData(playerId);
             var added = request.Data.Keys.Count(k => !existing.ContainsKey(k));
@@ -352,12 +366,12 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    public ModifyUserVirtualCurrencyResult AddUserVirtualCurrency(string? sessionTicket, AddUserVirtualCurrencyRequest request)
+    public ModifyUserVirtualCurrencyResult AddUserVirtualCurrency(string? sessionTicket, AddUserVirtualCurrencyRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         var currency = CheckCurrency(request.VirtualCurrency);
         var amount = CheckAmount(request.Amount);
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.AddUserVirtualCurrency, sessionTicket, request, cancellation, (s, playerId) =>
         {
             var balance = s.GetBalance(playerId, currency.Code) ?? currency.InitialBalance;
             var next = balance + amount;
@@ -370,12 +384,12 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    public ModifyUserVirtualCurrencyResult SubtractUserVirtualCurrency(string? sessionTicket, SubtractUserVirtualCurrencyRequest request)
+    public ModifyUserVirtualCurrencyResult SubtractUserVirtualCurrency(string? sessionTicket, SubtractUserVirtualCurrencyRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         var currency = CheckCurrency(request.VirtualCurrency);
         var amount = CheckAmount(request.Amount);
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.SubtractUserVirtualCurrency, sessionTicket, request, cancellation, (s, playerId) =>
         {
             var balance = s.GetBalance(playerId, currency.Code) ?? currency.InitialBalance;
             if (balance < amount)
@@ -388,7 +402,7 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    public PurchaseItemResult PurchaseItem(string? sessionTicket, PurchaseItemRequest request)
+    public PurchaseItemResult PurchaseItem(string? sessionTicket, PurchaseItemRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         if (request.CatalogVersion != Title.CatalogVersion)
@@ -401,7 +415,7 @@ public sealed class BackendService : IDisposable
         {
             throw Invalid("item '" + itemId + "' costs " + item.Price.ToString(CultureInfo.InvariantCulture) + " " + item.Currency + "; the purchase named another price or currency");
         }
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.PurchaseItem, sessionTicket, request, cancellation, (s, playerId) =>
         {
             if (item.Price > 0)
             {
@@ -435,7 +449,7 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    public ConsumeItemResult ConsumeItem(string? sessionTicket, ConsumeItemRequest request)
+    public ConsumeItemResult ConsumeItem(string? sessionTicket, ConsumeItemRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         var instanceId = CheckText(request.ItemInstanceId, "itemInstanceId", 1, MaxIdLength);
@@ -443,7 +457,7 @@ public sealed class BackendService : IDisposable
         {
             throw Invalid("consumeCount must be at least 1");
         }
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.ConsumeItem, sessionTicket, request, cancellation, (s, playerId) =>
         {
             // Another player's instance is reported as missing, not as forbidden: ids are not for probing.
             var item = s.GetItem(playerId, instanceId)
@@ -470,7 +484,7 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    public UpdatePlayerStatisticsResult UpdatePlayerStatistics(string? sessionTicket, UpdatePlayerStatisticsRequest request)
+    public UpdatePlayerStatisticsResult UpdatePlayerStatistics(string? sessionTicket, UpdatePlayerStatisticsRequest request, CancellationToken cancellation = default)
     {
         Require(request);
         if (request.Statistics is null || request.Statistics.Count == 0)
@@ -489,7 +503,7 @@ public sealed class BackendService : IDisposable
             }
             CheckTitleStatistic(CheckStatisticName(entry.StatisticName));
         }
-        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        return WriteOnce(BackendOperations.UpdatePlayerStatistics, sessionTicket, request, cancellation, (s, playerId) =>
         {
             foreach (var entry in request.Statistics)
             {
@@ -520,12 +534,69 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    private T WriteAsPlayer<T>(string? sessionTicket, Func<IStoreSession, string, T> work)
+    private T WriteAsPlayer<T>(string? sessionTicket, Func<IStoreSession, string, T> work, CancellationToken cancellation)
     {
         var hash = TicketHash(sessionTicket);
         var now = NowMs;
         var playerId = _store.Read(s => s.FindSessionPlayer(hash, now)) ?? throw Unauthenticated();
-        return _store.Write(playerId, s => work(s, playerId));
+        return _store.Write(playerId, s => work(s, playerId), cancellation);
+    }
+
+    private const string AttemptSavepoint = "attempt";
+
+    // A change with a request id: the first call runs the work and keeps its answer under the id, in the
+    // same transaction, so the change and its record commit or vanish together; a repeat only reads the
+    // answer back. Only a repeat with the same operation and the same body counts as one.
+    private TRes WriteOnce<TReq, TRes>(string operation, string? sessionTicket, TReq request, CancellationToken cancellation,
+        Func<IStoreSession, string, TRes> work)
+        where TReq : class, IIdempotentRequest where TRes : class
+    {
+        if (request.RequestId is not { } requestId)
+        {
+            return WriteAsPlayer(sessionTicket, work, cancellation);
+        }
+        if (!RequestIds.IsWellFormed(requestId))
+        {
+            throw Invalid("the request id must be 1 to " + RequestIds.MaxLength.ToString(CultureInfo.InvariantCulture) + " printable ASCII characters");
+        }
+        var fingerprint = Convert.ToHexString(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(request, BackendJson.Options)));
+        var retention = (long)Settings.RequestIdRetention.TotalMilliseconds;
+        TRes? fresh = null;
+        var answer = WriteAsPlayer(sessionTicket, (s, playerId) =>
+        {
+            fresh = null;
+            var now = NowMs;
+            s.DeleteAppliedRequests(playerId, now - retention);
+            if (s.FindAppliedRequest(playerId, requestId) is { } seen)
+            {
+                if (seen.Operation != operation || seen.Fingerprint != fingerprint)
+                {
+                    throw Invalid("the request id '" + requestId + "' was used for another change");
+                }
+                return seen;
+            }
+            s.Savepoint(AttemptSavepoint);
+            AppliedRequest applied;
+            try
+            {
+                fresh = work(s, playerId);
+                applied = new AppliedRequest(operation, fingerprint, JsonSerializer.Serialize(fresh, BackendJson.Options), null, null, now);
+            }
+            catch (BackendException e)
+            {
+                // A refusal is an answer too: undo what the work began and keep the refusal for the repeats.
+                s.RollbackToSavepoint(AttemptSavepoint);
+                applied = new AppliedRequest(operation, fingerprint, null, e.Code.ToString(), e.Message, now);
+            }
+            s.InsertAppliedRequest(playerId, requestId, applied);
+            return applied;
+        }, cancellation);
+        if (answer.ErrorCode is { } code)
+        {
+            throw new BackendException(Enum.TryParse<BackendErrorCode>(code, out var parsed) ? parsed : BackendErrorCode.Unknown, answer.ErrorMessage ?? "");
+        }
+        return fresh ?? JsonSerializer.Deserialize<TRes>(answer.ResultJson!, BackendJson.Options)
+            ?? throw new InvalidOperationException("the answer kept for request id '" + requestId + "' is empty");
     }
 
     private static string TicketHash(string? ticket)

@@ -26,6 +26,14 @@ public sealed class BackendServiceSettings
     /// </summary>
     public bool CustomIdLogin { get; set; } = true;
 
+    /// <summary>
+    /// How long a change's request id is remembered (never less than a day). A week by default: the game
+    /// retries an owed change with the same id when it is next launched, which may be days later.
+    /// </summary>
+    public TimeSpan RequestIdRetention { get; set; } = TimeSpan.FromDays(7);
+
+    public static readonly TimeSpan MinimumRequestIdRetention = TimeSpan.FromHours(24);
+
     /// <summary>Where "now" comes from; tests move it forward to expire sessions.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

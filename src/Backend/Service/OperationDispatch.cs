@@ -10,13 +10,18 @@ namespace ShoalRider.Backend.Service;
 /// </summary>
 public static class OperationDispatch
 {
-    private sealed record Handler(string Name, Type RequestType, Type ResultType, Func<BackendService, string?, object, object> Invoke);
+    private sealed record Handler(string Name, Type RequestType, Type ResultType, Func<BackendService, string?, object, CancellationToken, object> Invoke);
 
     private static Handler Login<TReq>(string name, Func<BackendService, TReq, LoginResult> call) where TReq : class =>
-        new(name, typeof(TReq), typeof(LoginResult), (svc, _, req) => call(svc, (TReq)req));
+        new(name, typeof(TReq), typeof(LoginResult), (svc, _, req, _) => call(svc, (TReq)req));
 
     private static Handler Session<TReq, TRes>(string name, Func<BackendService, string?, TReq, TRes> call) where TReq : class where TRes : class =>
-        new(name, typeof(TReq), typeof(TRes), (svc, ticket, req) => call(svc, ticket, (TReq)req));
+        new(name, typeof(TReq), typeof(TRes), (svc, ticket, req, _) => call(svc, ticket, (TReq)req));
+
+    // A change: the caller's deadline reaches the store, which rolls back once it has passed.
+    private static Handler Change<TReq, TRes>(string name, Func<BackendService, string?, TReq, CancellationToken, TRes> call)
+        where TReq : class, IIdempotentRequest where TRes : class =>
+        new(name, typeof(TReq), typeof(TRes), (svc, ticket, req, cancellation) => call(svc, ticket, (TReq)req, cancellation));
 
     private static readonly IReadOnlyDictionary<string, Handler> Handlers = Checked(
     [
@@ -25,22 +30,23 @@ public static class OperationDispatch
         Login<LoginWithCustomIdRequest>(BackendOperations.LoginWithCustomId, (s, r) => s.LoginWithCustomId(r)),
         Session<GetPlayerProfileRequest, GetPlayerProfileResult>(BackendOperations.GetPlayerProfile, (s, t, r) => s.GetPlayerProfile(t, r)),
         Session<GetUserDataRequest, GetUserDataResult>(BackendOperations.GetUserData, (s, t, r) => s.GetUserData(t, r)),
-        Session<UpdateUserDataRequest, UpdateUserDataResult>(BackendOperations.UpdateUserData, (s, t, r) => s.UpdateUserData(t, r)),
+        Change<UpdateUserDataRequest, UpdateUserDataResult>(BackendOperations.UpdateUserData, (s, t, r, c) => s.UpdateUserData(t, r, c)),
         Session<GetUserInventoryRequest, GetUserInventoryResult>(BackendOperations.GetUserInventory, (s, t, r) => s.GetUserInventory(t, r)),
-        Session<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.AddUserVirtualCurrency, (s, t, r) => s.AddUserVirtualCurrency(t, r)),
-        Session<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.SubtractUserVirtualCurrency, (s, t, r) => s.SubtractUserVirtualCurrency(t, r)),
-        Session<PurchaseItemRequest, PurchaseItemResult>(BackendOperations.PurchaseItem, (s, t, r) => s.PurchaseItem(t, r)),
-        Session<ConsumeItemRequest, ConsumeItemResult>(BackendOperations.ConsumeItem, (s, t, r) => s.ConsumeItem(t, r)),
-        Session<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics, (s, t, r) => s.UpdatePlayerStatistics(t, r)),
+        Change<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.AddUserVirtualCurrency, (s, t, r, c) => s.AddUserVirtualCurrency(t, r, c)),
+        Change<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.SubtractUserVirtualCurrency, (s, t, r, c) => s.SubtractUserVirtualCurrency(t, r, c)),
+        Change<PurchaseItemRequest, PurchaseItemResult>(BackendOperations.PurchaseItem, (s, t, r, c) => s.PurchaseItem(t, r, c)),
+        Change<ConsumeItemRequest, ConsumeItemResult>(BackendOperations.ConsumeItem, (s, t, r, c) => s.ConsumeItem(t, r, c)),
+        Change<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics, (s, t, r, c) => s.UpdatePlayerStatistics(t, r, c)),
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(BackendOperations.GetPlayerStatistics, (s, t, r) => s.GetPlayerStatistics(t, r)),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(BackendOperations.GetLeaderboard, (s, t, r) => s.GetLeaderboard(t, r)),
         Session<LogoutRequest, LogoutResult>(BackendOperations.Logout, (s, t, r) => s.Logout(t, r)),
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>
+    /// <param name="cancellation">The caller's deadline; a change still unapplied when it passes is not applied (<see cref="OperationCanceledException"/>).</param>
     /// <exception cref="KeyNotFoundException">No operation has this name.</exception>
-    public static object Invoke(this BackendService service, string operation, string? sessionTicket, object request) =>
-        Handlers[operation].Invoke(service, sessionTicket, request);
+    public static object Invoke(this BackendService service, string operation, string? sessionTicket, object request, CancellationToken cancellation = default) =>
+        Handlers[operation].Invoke(service, sessionTicket, request, cancellation);
 
     private static Dictionary<string, Handler> Checked(IReadOnlyList<Handler> handlers)
     {

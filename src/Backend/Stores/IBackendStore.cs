@@ -15,7 +15,12 @@ public interface IBackendStore : IDisposable
     T Read<T>(Func<IStoreSession, T> work);
 
     /// <param name="lockPlayerId">Player whose records the work changes; null for work on no existing player (a registration).</param>
-    T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work);
+    /// <param name="cancellation">
+    /// The caller's deadline: once it has passed, the change is not begun, or is rolled back instead of
+    /// committed, and <see cref="OperationCanceledException"/> is thrown. A caller that gave up is never
+    /// applied later.
+    /// </param>
+    T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work, CancellationToken cancellation = default);
 }
 
 /// <summary>The record operations available inside one transaction of a store.</summary>
@@ -58,6 +63,16 @@ public interface IStoreSession
     /// <summary>Entries from <paramref name="startPosition"/> on; the cost does not grow with the position.</summary>
     List<LeaderboardRow> GetLeaderboard(string statisticName, int startPosition, int count);
 
+    /// <summary>The change a player already made under <paramref name="requestId"/>, if it is still kept.</summary>
+    AppliedRequest? FindAppliedRequest(string playerId, string requestId);
+    void InsertAppliedRequest(string playerId, string requestId, AppliedRequest applied);
+    /// <summary>Forgets request ids applied before <paramref name="beforeMs"/>: of one player, or of all when null.</summary>
+    int DeleteAppliedRequests(string? playerId, long beforeMs);
+
+    /// <summary>Marks a point inside the transaction that <see cref="RollbackToSavepoint"/> returns to.</summary>
+    void Savepoint(string name);
+    void RollbackToSavepoint(string name);
+
     Dictionary<string, string> GetUserData(string playerId);
     int CountUserData(string playerId);
     void PutUserData(string playerId, string key, string value);
@@ -78,6 +93,9 @@ public sealed record AccountRecord(
 public sealed record ItemRecord(string InstanceId, string PlayerId, string ItemId, int? RemainingUses, string UnitCurrency, int UnitPrice, long CreatedSeq);
 
 public sealed record StatisticRecord(string Name, int Value, long SubmissionSeq);
+
+/// <summary>What a request id was first answered with: the result as JSON, or the refusal's code and message.</summary>
+public sealed record AppliedRequest(string Operation, string Fingerprint, string? ResultJson, string? ErrorCode, string? ErrorMessage, long AppliedAtMs);
 
 public sealed record LeaderboardRow(string PlayerId, string DisplayName, int Value);
 

@@ -59,6 +59,16 @@ public abstract class SqlDialect
         "CREATE TABLE user_data (player_id TEXT NOT NULL REFERENCES players (player_id), data_key TEXT NOT NULL, "
             + "data_value TEXT NOT NULL, PRIMARY KEY (player_id, data_key))",
     ];
+
+    // Version 2: the request ids each player's changes were applied under, with their first answer.
+    protected static readonly string[] SchemaV2 =
+    [
+        "CREATE TABLE applied_requests (player_id TEXT NOT NULL REFERENCES players (player_id), request_id TEXT NOT NULL, "
+            + "operation TEXT NOT NULL, fingerprint TEXT NOT NULL, result_json TEXT, error_code TEXT, error_message TEXT, "
+            + "applied_at_ms BIGINT NOT NULL, PRIMARY KEY (player_id, request_id))",
+        // Each change purges its own player's old ids: that must cost the same however many the player made.
+        "CREATE INDEX applied_requests_by_age ON applied_requests (player_id, applied_at_ms)",
+    ];
 }
 
 internal sealed class SqliteDialect : SqlDialect

@@ -162,6 +162,26 @@ public sealed partial class SqlStoreSession : IStoreSession
         return result;
     }
 
+    public AppliedRequest? FindAppliedRequest(string playerId, string requestId) =>
+        QuerySingle("SELECT operation, fingerprint, result_json, error_code, error_message, applied_at_ms FROM applied_requests "
+            + "WHERE player_id = @id AND request_id = @rid",
+            r => new AppliedRequest(r.GetString(0), r.GetString(1), NullableString(r, 2), NullableString(r, 3), NullableString(r, 4), Long(r, 5)),
+            ("id", playerId), ("rid", requestId));
+
+    public void InsertAppliedRequest(string playerId, string requestId, AppliedRequest applied) =>
+        Execute("INSERT INTO applied_requests (player_id, request_id, operation, fingerprint, result_json, error_code, error_message, applied_at_ms) "
+            + "VALUES (@id, @rid, @op, @fp, @res, @code, @msg, @at)",
+            ("id", playerId), ("rid", requestId), ("op", applied.Operation), ("fp", applied.Fingerprint), ("res", applied.ResultJson),
+            ("code", applied.ErrorCode), ("msg", applied.ErrorMessage), ("at", applied.AppliedAtMs));
+
+    public int DeleteAppliedRequests(string? playerId, long beforeMs) => playerId is null
+        ? Execute("DELETE FROM applied_requests WHERE applied_at_ms < @before", ("before", beforeMs))
+        : Execute("DELETE FROM applied_requests WHERE player_id = @id AND applied_at_ms < @before", ("id", playerId), ("before", beforeMs));
+
+    public void Savepoint(string name) => _transaction.Save(name);
+
+    public void RollbackToSavepoint(string name) => _transaction.Rollback(name);
+
     public Dictionary<string, string> GetUserData(string playerId)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -86,19 +86,22 @@ public sealed class SqliteBackendStore : IBackendStore
         }
     }
 
-    public T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work)
+    public T Write<T>(string? lockPlayerId, Func<IStoreSession, T> work, CancellationToken cancellation = default)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        cancellation.ThrowIfCancellationRequested();
         lock (_writeGate)
         {
-            return Run(_writer, deferred: false, work);
+            return Run(_writer, deferred: false, work, cancellation);
         }
     }
 
-    private static T Run<T>(PooledConnection pooled, bool deferred, Func<IStoreSession, T> work)
+    private static T Run<T>(PooledConnection pooled, bool deferred, Func<IStoreSession, T> work, CancellationToken cancellation = default)
     {
         using var tx = pooled.Connection.BeginTransaction(deferred);
         var result = work(new SqlStoreSession(pooled.Connection, tx, SqliteDialect.Instance, pooled.Commands));
+        // The wait for the write lock or the work may have outlasted the caller: roll back (by disposing) rather than apply it late.
+        cancellation.ThrowIfCancellationRequested();
         tx.Commit();
         return result;
     }

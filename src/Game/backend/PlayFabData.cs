@@ -10,12 +10,14 @@ namespace ShoalRider.Game;
 /// balance of the currency "ST" (the highest stage the player may play); high scores are the statistics
 /// "Boss0" … "Boss5", each feeding the board of the same name. One instance lives for the whole run
 /// (made on first use); the main menu hands it the ranking labels and runs its start-up, and takes
-/// the labels back when it goes.
+/// the labels back when it goes. A raise of the progress is owed in the settlement's ledger until the
+/// backend has it, so it survives a lost request and a quit, and it only ever raises "ST".
 /// </summary>
 public sealed class PlayFabData : Singleton<PlayFabData>
 {
     public const int BoardCount = 6;
 
+    /// <summary>The stored "ST", or the raise owed to it when that is higher (the stages the player has opened).</summary>
     public int m_MaxStage;
     public TextLabel?[] m_Boss0 = Array.Empty<TextLabel?>();
     public TextLabel?[] m_Boss1 = Array.Empty<TextLabel?>();
@@ -29,23 +31,26 @@ public sealed class PlayFabData : Singleton<PlayFabData>
 
     private static IBackendClient Backend => BackendLink.Client;
 
-    // Whether m_MaxStage equals the backend's "ST": the two-step raise relies on it, so a raise asked
-    // for while it is unknown, being read or being changed waits in _queuedStage until it is settled.
+    // Whether m_MaxStage holds the backend's "ST": a raise asked for while it is unknown or being read
+    // waits in _queuedStage, so it is decided against the stored progress, not the cache's 0.
     private enum StageSync
     {
         Unknown,
         Reading,
         Synced,
-        Fixing,
     }
 
     private StageSync _sync;
     private int _queuedStage;
-    private int _balanceAfterSubtraction;
+    // The highest raise handed to the settlement and not yet on the backend (0 when none is owed).
+    private int _owedStage;
     private readonly List<Action<int>> _stageWaiters = new();
 
-    /// <summary>True once <see cref="m_MaxStage"/> holds the backend's balance (and no raise is under way).</summary>
+    /// <summary>True once <see cref="m_MaxStage"/> holds the backend's balance.</summary>
     public bool IsStageKnown => _sync == StageSync.Synced;
+
+    /// <summary>A raise is owed: written to the ledger and not yet on the backend.</summary>
+    public bool IsRaiseOwed => _owedStage > 0;
 
     // Made on first use anywhere (a stage opened from the command line, say): read the progress at once.
     protected override void Start()
@@ -62,8 +67,8 @@ public sealed class PlayFabData : Singleton<PlayFabData>
 
     /// <summary>
     /// Runs <paramref name="onKnown"/> with the stage progress as soon as it is settled: at once when it is,
-    /// else after the read or raise under way (a read is started when none is). A failed read answers with
-    /// what is cached, so a waiting screen never hangs.
+    /// else after the read under way (a read is started when none is). A failed read answers with what is
+    /// cached, so a waiting screen never hangs.
     /// </summary>
     public void WhenStageKnown(Action<int> onKnown)
     {
@@ -79,14 +84,15 @@ public sealed class PlayFabData : Singleton<PlayFabData>
 
     public void GetMaxStage()
     {
-        // A read during a raise would catch the balance between its two steps.
-        if (_sync is StageSync.Fixing or StageSync.Reading) return;
+        AdoptOwedRaises();
+        if (_sync == StageSync.Reading) return;
         _sync = StageSync.Reading;
         Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = 0 },
             result =>
             {
                 Debug.Log("현재최고스테이지" + result.Balance);
-                m_MaxStage = result.Balance;
+                // An owed raise is progress the player has made: its stages are open while it is on its way.
+                m_MaxStage = Math.Max(result.Balance, _owedStage);
                 Settled(StageSync.Synced);
             },
             _ =>
@@ -99,9 +105,8 @@ public sealed class PlayFabData : Singleton<PlayFabData>
     public int GetStage() => m_MaxStage;
 
     /// <summary>
-    /// Sets "ST" to <paramref name="ClearStage"/>: the currency can only be raised or lowered, so it is
-    /// emptied first, then granted. Asked for before the progress is known (or while another raise runs),
-    /// the raise waits and is made once the balance has arrived, and only if it still raises it.
+    /// Raises "ST" to <paramref name="ClearStage"/> when that raises it. Asked for before the progress is
+    /// known, the raise waits and is decided once the balance has arrived.
     /// </summary>
     public void FixMaxStage(int ClearStage)
     {
@@ -112,41 +117,55 @@ public sealed class PlayFabData : Singleton<PlayFabData>
             if (_sync == StageSync.Unknown) GetMaxStage();
             return;
         }
-        _sync = StageSync.Fixing;
-        Backend.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = m_MaxStage },
-            result =>
-            {
-                Debug.Log("스테이지초기화 완료 :" + result.Balance + "로 초기화");
-                _balanceAfterSubtraction = result.Balance;
-                FixMaxStage2(ClearStage);
-            },
-            _ =>
-            {
-                Debug.Log("스테이지초기화 실패");
-                Settled(StageSync.Synced);
-            });
+        if (ClearStage <= m_MaxStage)
+        {
+            Debug.Log("스테이지저장 생략: " + ClearStage + " (현재 " + m_MaxStage + ")");
+            return;
+        }
+        FixMaxStage2(ClearStage);
     }
 
+    /// <summary>
+    /// Owes the raise to <paramref name="ClearStage"/>: it is written to the ledger before anything is sent,
+    /// then the settlement grants the difference to what the backend holds, in one grant under one request
+    /// id, retried with that id until it lands — in this session or, after a quit, the next. The stored
+    /// stage is never emptied or lowered on the way, so a lost request or a quit costs nothing.
+    /// </summary>
     public void FixMaxStage2(int ClearStage)
     {
-        _sync = StageSync.Fixing;
-        Backend.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = ClearStage },
-            result =>
-            {
-                Debug.Log("현재최고스테이지저장" + result.Balance);
-                m_MaxStage = result.Balance;
-                Debug.Log(ClearStage + "스테이지저장완료!");
-                Settled(StageSync.Synced);
-            },
-            _ =>
-            {
-                Debug.Log("스테이지에러");
-                // The balance was emptied and not refilled: keep the raise for the next read, which puts it back.
-                m_MaxStage = _balanceAfterSubtraction;
-                _queuedStage = Math.Max(_queuedStage, ClearStage);
-                Settled(StageSync.Unknown);
-            });
+        var settlement = Singleton<Settlement>.Instance;
+        var raise = settlement.Enqueue(new OwedLedger.Entry { Kind = OwedLedger.Flow.StageRaise, GrantCode = "ST", GrantUnits = 1, Target = ClearStage },
+            WatchRaise(ClearStage));
+        if (raise is null)
+        {
+            Debug.Log("스테이지에러");
+            return;
+        }
+        _owedStage = Math.Max(_owedStage, ClearStage);
+        m_MaxStage = Math.Max(m_MaxStage, ClearStage);
     }
+
+    // Raises owed from an earlier session are delivered by the settlement; the cache hears of them here.
+    private void AdoptOwedRaises()
+    {
+        var settlement = Singleton<Settlement>.Instance;
+        if (settlement.Ledger is not { } ledger) return;
+        foreach (var e in ledger.Entries)
+        {
+            if (e.Kind != OwedLedger.Flow.StageRaise) continue;
+            _owedStage = Math.Max(_owedStage, e.Target);
+            settlement.Attach(e, WatchRaise(e.Target));
+        }
+    }
+
+    private Settlement.Watch WatchRaise(int target) => new()
+    {
+        Granted = _ => Debug.Log(target + "스테이지저장완료!"),
+        Settled = () =>
+        {
+            if (_owedStage <= target) _owedStage = 0;
+        },
+    };
 
     private void Settled(StageSync state)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -10,6 +11,9 @@ namespace ShoalRider.Game;
 /// first request goes out, so a quit, a crash or a closed pop-up in the middle of a purchase leaves a record
 /// of what was paid and what is still owed, and the next session finishes it. It also remembers the store
 /// transactions already granted, so a store that hands the same purchase in again grants nothing twice.
+/// Every entry has a request key, and each of its requests goes out under an id made from it, so a retry
+/// (in this session or the next) is the same request and the backend applies it once. Files written
+/// before entries had keys still load: their entries get a key then.
 /// </summary>
 public sealed class OwedLedger
 {
@@ -37,18 +41,27 @@ public sealed class OwedLedger
         Craft,
         /// <summary>A pearl pack bought in the store.</summary>
         StorePearls,
+        /// <summary>The stage progress "ST" raised to <see cref="Entry.Target"/> after a clear.</summary>
+        StageRaise,
     }
 
     /// <summary>
     /// One change: first the player pays <see cref="PayAmount"/> of <see cref="PayCode"/> (a currency or a
     /// piece kind; nothing when empty), then receives <see cref="GrantUnits"/> grants of
-    /// <see cref="GrantAmount"/> of <see cref="GrantCode"/>. The "before" values are what the backend held
-    /// just before a request went out whose answer has not come back; the next look at the backend tells
-    /// from them whether that request went through.
+    /// <see cref="GrantAmount"/> of <see cref="GrantCode"/>. The "before" values are only in files of
+    /// builds that told a lost request by the balances: what the backend held just before it went out.
     /// </summary>
     public sealed class Entry
     {
         public long Id { get; set; }
+        /// <summary>The entry's requests go out under ids made from this (see <see cref="RequestId"/>).</summary>
+        public string RequestKey { get; set; } = "";
+        /// <summary>The current step's request may have reached the backend: the step re-sends it unchanged.</summary>
+        public bool Sent { get; set; }
+        /// <summary>Pieces paid: the stack the payment consumes, fixed when it is first sent.</summary>
+        public string PayInstance { get; set; } = "";
+        /// <summary>Stage raises: the progress "ST" is raised to; the grant is the difference to what the backend holds.</summary>
+        public int Target { get; set; }
         public Flow Kind { get; set; }
         public string PayCode { get; set; } = "";
         public int PayAmount { get; set; }
@@ -66,6 +79,9 @@ public sealed class OwedLedger
         public string ProductId { get; set; } = "";
 
         [JsonIgnore] public bool IsPaid => Paid || PayCode.Length == 0;
+
+        /// <summary>The id of one request of this entry: the payment ("pay"), a grant ("grant3"), the first statistics ("stats").</summary>
+        public string RequestId(string step) => RequestKey + "." + step;
     }
 
     private sealed class Contents
@@ -93,6 +109,7 @@ public sealed class OwedLedger
     {
         ArgumentNullException.ThrowIfNull(entry);
         entry.Id = _contents.NextId++;
+        entry.RequestKey = RequestIds.NewId();
         entry.GrantTotal = entry.GrantUnits;
         _contents.Entries.Add(entry);
         Save();
@@ -131,6 +148,8 @@ public sealed class OwedLedger
         try
         {
             _contents = JsonSerializer.Deserialize<Contents>(File.ReadAllText(_path), Json) ?? new Contents();
+            foreach (var e in _contents.Entries)
+                if (e.RequestKey.Length == 0) e.RequestKey = RequestIds.NewId();
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

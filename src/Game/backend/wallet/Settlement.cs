@@ -8,8 +8,9 @@ namespace ShoalRider.Game;
 /// Carries out the workshop's and shop's wallet changes one at a time, in the order they were asked for,
 /// so no two of them ever look at or change the same balance together. Ledger entries (payments and what
 /// they buy) survive restarts and are finished in the next session; other jobs (the level-up) run in the
-/// same line. Before each change it reads what the backend holds; when an answer is lost it reads again
-/// and counts the change only if the backend shows it, so a retry never grants or takes anything twice.
+/// same line. Before each change it reads what the backend holds; every change goes out under a request id
+/// kept in the entry, and when an answer is lost the same request is sent again, so the backend applies it
+/// once and a retry never grants or takes anything twice, whatever else changes the balances meanwhile.
 /// After <see cref="FailuresBeforeStall"/> failures in a row it stops, says so through
 /// <see cref="Stalled"/>, and goes on when <see cref="Resume"/> is called or the game starts again.
 /// It calls nobody back but the <see cref="Watch"/> of an entry: what the end of an entry means to the
@@ -197,6 +198,7 @@ public sealed class Settlement : Singleton<Settlement>
         var now = ValueOf(inventory, e.PayCode);
         if (e.PayBefore is { } before)
         {
+            // A ledger of a build without request ids: only the balances can tell whether its payment went through.
             e.PayBefore = null;
             if (now <= before - e.PayAmount)
             {
@@ -214,26 +216,31 @@ public sealed class Settlement : Singleton<Settlement>
             }
             yield break;
         }
-        if (now < e.PayAmount)
+        if (!e.Sent)
         {
-            LogPayRefused(e, InstanceOf(inventory, e.PayCode));
-            Finish(e, new BackendError(BackendErrorCode.InsufficientFunds, "not enough " + e.PayCode));
-            progress.Last = StepEnd.Over;
-            yield break;
+            if (now < e.PayAmount)
+            {
+                LogPayRefused(e, InstanceOf(inventory, e.PayCode));
+                Finish(e, new BackendError(BackendErrorCode.InsufficientFunds, "not enough " + e.PayCode));
+                progress.Last = StepEnd.Over;
+                yield break;
+            }
+            e.PayInstance = InstanceOf(inventory, e.PayCode);
+            if (IsPiece(e.PayCode)) Debug.Log(e.PayInstance);
+            // From here on the payment is re-sent as it is until it has an answer: it may have been taken already.
+            e.Sent = true;
+            _ledger!.Save();
         }
-        var instance = InstanceOf(inventory, e.PayCode);
-        if (IsPiece(e.PayCode)) Debug.Log(instance);
-        e.PayBefore = now;
-        _ledger!.Save();
-        var pay = Debit(e, instance);
+        var pay = Debit(e);
         yield return pay;
         if (pay.Succeeded)
         {
+            e.Sent = false;
             LogPaid(e, pay.Result);
             MarkPaid(e, pay.Result);
             yield break;
         }
-        LogPayRefused(e, instance);
+        LogPayRefused(e, e.PayInstance);
         if (BackendOutcome.IsRefusal(pay.Error!))
         {
             Finish(e, pay.Error);
@@ -248,19 +255,37 @@ public sealed class Settlement : Singleton<Settlement>
         var now = ValueOf(inventory, e.GrantCode);
         if (e.GrantBefore is { } before)
         {
-            // A grant went out and its answer was lost: the backend alone knows whether it arrived.
+            // A ledger of a build without request ids: only the balances can tell whether its grant arrived.
             e.GrantBefore = null;
             if (now >= before + e.GrantAmount) Count(e, afterFailure: true);
             _ledger!.Save();
             yield break;
         }
-        if (e.Kind == OwedLedger.Flow.Craft)
+        var resent = e.Sent;
+        if (!e.Sent)
         {
-            if (now > 0)
+            if (e.Kind == OwedLedger.Flow.Craft && now > 0)
             {
                 Count(e, afterFailure: false);
                 yield break;
             }
+            if (e.Kind == OwedLedger.Flow.StageRaise)
+            {
+                // One grant of the difference: the progress is never lowered, not even for a moment.
+                if (now >= e.Target)
+                {
+                    Debug.Log("스테이지저장 생략: " + e.Target + " (현재 " + now + ")");
+                    e.GrantUnits = 0;
+                    _ledger!.Save();
+                    yield break;
+                }
+                e.GrantAmount = e.Target - now;
+            }
+            e.Sent = true;
+            _ledger!.Save();
+        }
+        if (e.Kind == OwedLedger.Flow.Craft)
+        {
             // The statistics go first, so the item never exists without its attack value and level.
             var stats = WriteFirstStats(e);
             yield return stats;
@@ -271,8 +296,6 @@ public sealed class Settlement : Singleton<Settlement>
                 yield break;
             }
         }
-        e.GrantBefore = now;
-        _ledger!.Save();
         var grant = Grant(e);
         yield return grant;
         if (!grant.Succeeded)
@@ -281,9 +304,9 @@ public sealed class Settlement : Singleton<Settlement>
             progress.Last = StepEnd.Failed;
             yield break;
         }
-        e.GrantBefore = null;
+        e.Sent = false;
         LogGranted(e, grant.Result);
-        Count(e, afterFailure: false);
+        Count(e, afterFailure: resent);
         progress.Failures = 0;
         if (e.Kind == OwedLedger.Flow.BuyPieces && e.GrantUnits > 0) yield return new WaitForSecondsRealtime(PieceGap);
     }
@@ -338,14 +361,15 @@ public sealed class Settlement : Singleton<Settlement>
         return call;
     }
 
-    private static BackendCall<int> Debit(OwedLedger.Entry e, string instance)
+    private static BackendCall<int> Debit(OwedLedger.Entry e)
     {
         var call = new BackendCall<int>();
+        var id = e.RequestId("pay");
         if (IsPiece(e.PayCode))
-            BackendLink.Client.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = e.PayAmount },
+            BackendLink.Client.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = e.PayInstance, ConsumeCount = e.PayAmount, RequestId = id },
                 r => call.Ok(r.RemainingUses), call.Fail);
         else
-            BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = e.PayCode, Amount = e.PayAmount },
+            BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = e.PayCode, Amount = e.PayAmount, RequestId = id },
                 r => call.Ok(r.Balance), call.Fail);
         return call;
     }
@@ -353,11 +377,12 @@ public sealed class Settlement : Singleton<Settlement>
     private static BackendCall<int> Grant(OwedLedger.Entry e)
     {
         var call = new BackendCall<int>();
+        var id = e.RequestId("grant" + (e.GrantTotal - e.GrantUnits + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (IsCurrency(e.GrantCode))
-            BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount },
+            BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount, RequestId = id },
                 r => call.Ok(r.Balance), call.Fail);
         else
-            BackendLink.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = e.GrantCode, Price = 0, VirtualCurrency = "GO" },
+            BackendLink.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = e.GrantCode, Price = 0, VirtualCurrency = "GO", RequestId = id },
                 _ => call.Ok(0), call.Fail);
         return call;
     }
@@ -367,6 +392,7 @@ public sealed class Settlement : Singleton<Settlement>
         var call = new BackendCall<UpdatePlayerStatisticsResult>();
         BackendLink.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
         {
+            RequestId = e.RequestId("stats"),
             Statistics =
             [
                 new StatisticValue { StatisticName = e.GrantCode + "_Attack", Value = e.FirstAttack },
@@ -394,6 +420,7 @@ public sealed class Settlement : Singleton<Settlement>
         {
             case OwedLedger.Flow.Craft: Debug.Log("아이템구매성공!"); break;
             case OwedLedger.Flow.StorePearls: Debug.Log("현재 진주: " + balance); break;
+            case OwedLedger.Flow.StageRaise: Debug.Log("현재최고스테이지저장" + balance); break;
         }
     }
 
@@ -404,6 +431,7 @@ public sealed class Settlement : Singleton<Settlement>
             case OwedLedger.Flow.BuyPieces: Debug.Log(e.GrantCode + " 아이템구매실패" + error.Message); break;
             case OwedLedger.Flow.Craft: Debug.Log("아이템구매실패ㅠㅠ"); break;
             case OwedLedger.Flow.StorePearls: Debug.Log("진주 획득 실패"); break;
+            case OwedLedger.Flow.StageRaise: Debug.Log("스테이지에러"); break;
             default: Debug.Log("골드 획득 실패"); break;
         }
     }
