@@ -24,7 +24,11 @@ try
     {
         var ticket = service.RegisterPlayer(new RegisterPlayerRequest
         {
-            TitleId = title.TitleId, Email = "bench@players.test", Password = "bench-password", Username = "Bench", DisplayName = "Bench",
+            TitleId = title.TitleId,
+            Email = "bench@players.test",
+            Password = "bench-password",
+            Username = "Bench",
+            DisplayName = "Bench",
         }).SessionTicket;
         service.PurchaseItem(ticket, new PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Pebbles", Price = 0, VirtualCurrency = "GO" });
         service.PurchaseItem(ticket, new PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_Shell", Price = 0, VirtualCurrency = "GO" });

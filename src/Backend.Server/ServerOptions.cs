@@ -112,12 +112,13 @@ public sealed class ServerOptions
                 case "--title": options.TitlePath = Value(); break;
                 case "--max-request-bytes": options.MaxRequestBytes = Number(256); break;
                 case "--password-iterations": options.PasswordIterations = Number(1); break;
-                case "--custom-id-login": options.CustomIdLogin = Value() switch
-                {
-                    "on" => true,
-                    "off" => false,
-                    var other => throw new ArgumentException("--custom-id-login is on or off, got '" + other + "'"),
-                };
+                case "--custom-id-login":
+                    options.CustomIdLogin = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw new ArgumentException("--custom-id-login is on or off, got '" + other + "'"),
+                    };
                     break;
                 case "--max-sessions-per-player": options.MaxSessionsPerPlayer = Number(1); break;
                 case "--failed-logins-per-address": options.Logins.FailedLoginsPerAddress = RateLimit.Parse(Value()); break;

@@ -103,14 +103,18 @@ try
 
     GameSetup.Begin(runtime);
     if (options.Headless)
+    {
         HeadlessLoop.Run(runtime, options.Seconds);
+    }
     else
+    {
         hostExit = DesktopHost.RunWindow(runtime, new DesktopOptions
         {
             FontPath = options.Font,
             ScreenshotPath = options.Screenshot,
             SecondsLimit = options.Seconds,
         });
+    }
 }
 catch (Exception e)
 {

@@ -70,7 +70,10 @@ public abstract partial class ContractTests
         using var second = NewClient();
         var error = Call<LoginResult>(second, (ok, err) => second.RegisterPlayer(new RegisterPlayerRequest
         {
-            Email = email, Password = "another-pass", Username = "Other", DisplayName = "Other",
+            Email = email,
+            Password = "another-pass",
+            Username = "Other",
+            DisplayName = "Other",
         }, ok, err)).Failed(BackendErrorCode.EmailAddressNotAvailable);
         Assert.Contains("register-player", error.GenerateErrorReport(), StringComparison.Ordinal);
 
@@ -90,7 +93,10 @@ public abstract partial class ContractTests
         using var client = NewClient();
         Call<LoginResult>(client, (ok, err) => client.RegisterPlayer(new RegisterPlayerRequest
         {
-            Email = email, Password = password, Username = username, DisplayName = username,
+            Email = email,
+            Password = password,
+            Username = username,
+            DisplayName = username,
         }, ok, err)).Failed(BackendErrorCode.InvalidParams);
     }
 

@@ -60,13 +60,15 @@ public abstract partial class ContractTests
         ["statistics"] = new(_ => { },
             (c, id) => Json<UpdatePlayerStatisticsResult>(c, (ok, err) => c.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
             {
-                Statistics = [new StatisticValue { StatisticName = "Shell_Attack", Value = 40 + (id is null ? 1 : 0) }], RequestId = id,
+                Statistics = [new StatisticValue { StatisticName = "Shell_Attack", Value = 40 + (id is null ? 1 : 0) }],
+                RequestId = id,
             }, ok, err)),
             c => Statistics(c).GetValueOrDefault("Shell_Attack").ToString(System.Globalization.CultureInfo.InvariantCulture)),
         ["user-data"] = new(_ => { },
             (c, id) => Json<UpdateUserDataResult>(c, (ok, err) => c.UpdateUserData(new UpdateUserDataRequest
             {
-                Data = new() { ["note"] = id is null ? "later" : "first" }, RequestId = id,
+                Data = new() { ["note"] = id is null ? "later" : "first" },
+                RequestId = id,
             }, ok, err)),
             c => Call<GetUserDataResult>(c, (ok, err) => c.GetUserData(new GetUserDataRequest(), ok, err)).Ok().Data.GetValueOrDefault("note")?.Value ?? ""),
     };

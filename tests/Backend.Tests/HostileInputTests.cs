@@ -93,7 +93,11 @@ public abstract class HostileInputTests
     {
         var (status, body) = await PostAsync(http, "register-player", Json(JsonSerializer.Serialize(new
         {
-            titleId = "shoalrider", email = Harness.NewEmail(), password = "hostile-secret", username = "Hostile", displayName = "Hostile",
+            titleId = "shoalrider",
+            email = Harness.NewEmail(),
+            password = "hostile-secret",
+            username = "Hostile",
+            displayName = "Hostile",
         })), null);
         Assert.Equal(HttpStatusCode.OK, status);
         return body.GetProperty("sessionTicket").GetString()!;

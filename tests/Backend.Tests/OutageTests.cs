@@ -131,7 +131,10 @@ public sealed class OutageTests(PostgresCluster cluster)
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(60) };
         using var registered = await http.PostAsync(new Uri("/v1/register-player", UriKind.Relative), Json(JsonSerializer.Serialize(new
         {
-            titleId = "shoalrider", email = Harness.NewEmail(), password = "outage-secret", username = "O",
+            titleId = "shoalrider",
+            email = Harness.NewEmail(),
+            password = "outage-secret",
+            username = "O",
         })));
         var ticket = JsonDocument.Parse(await registered.Content.ReadAsStringAsync()).RootElement.GetProperty("sessionTicket").GetString()!;
         Assert.Equal(HttpStatusCode.OK, (await GrantAsync(http, ticket)).StatusCode);

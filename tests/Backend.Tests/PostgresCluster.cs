@@ -52,7 +52,12 @@ public sealed class PostgresCluster : IDisposable
             _asRoot = asRoot;
             ConnectionString = new NpgsqlConnectionStringBuilder
             {
-                Host = "127.0.0.1", Port = port, Username = "postgres", Database = "postgres", Pooling = true, MaxPoolSize = 50,
+                Host = "127.0.0.1",
+                Port = port,
+                Username = "postgres",
+                Database = "postgres",
+                Pooling = true,
+                MaxPoolSize = 50,
             }.ConnectionString;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)

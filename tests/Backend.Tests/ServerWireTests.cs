@@ -37,7 +37,11 @@ public sealed class ServerWireTests(SqliteServerFixture backend) : IClassFixture
     {
         var (status, body) = await PostAsync("/v1/register-player", Json(JsonSerializer.Serialize(new
         {
-            titleId = "shoalrider", email = Harness.NewEmail(), password, username = "Wire", displayName = "Wire",
+            titleId = "shoalrider",
+            email = Harness.NewEmail(),
+            password,
+            username = "Wire",
+            displayName = "Wire",
         })));
         Assert.Equal(HttpStatusCode.OK, status);
         return body.GetProperty("sessionTicket").GetString()!;

@@ -90,8 +90,11 @@ internal sealed class BossWorld
         var code = Singleton<GameData>.Instance.GetItemCode(Crafted);
         var pieces = Singleton<GameData>.Instance.GetNeedPeice(Crafted);
         for (var i = 0; i < pieces; i++)
+        {
             w.Call<ShoalRider.Backend.Contracts.PurchaseItemResult>((ok, fail) => w.Client.PurchaseItem(
                 new ShoalRider.Backend.Contracts.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        }
+
         w.Load(SceneNames.Main);
         foreach (var button in new[] { "WorkshopCard", "WSCraft_" + code, "WSCreateBtn", "WSEquip_" + code })
         {

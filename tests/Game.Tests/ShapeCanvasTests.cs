@@ -13,8 +13,11 @@ public class ShapeCanvasTests
         var t = c.ToTexture("test");
         var cover = new float[size, size];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            cover[x, y] = t.GetPixel(x, y).A / 255f;
+        {
+            for (var x = 0; x < size; x++)
+                cover[x, y] = t.GetPixel(x, y).A / 255f;
+        }
+
         return cover;
     }
 

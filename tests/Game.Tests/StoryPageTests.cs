@@ -5,7 +5,7 @@ namespace ShoalRider.Game.Tests;
 
 public class StoryPageTests
 {
-    /// <summary>A story viewer of <paramref name="pages"/> pages, each page a canvas group, with its panel, buttons, lock and tutorial.</summary>
+    /// <summary>A story viewer of a few pages, each page a canvas group, with its panel, buttons, lock and tutorial.</summary>
     private sealed class Viewer
     {
         public Viewer(TestGame w, StoryPage.Story kind, string key, int pages = 3)

@@ -78,11 +78,12 @@ public interface IStoreSession
     void PutUserData(string playerId, string key, string value);
 }
 
+/// <summary>One account as the store keeps it.</summary>
+/// <param name="UniqueUsername">The normalised user name when the title keeps user names unique, else null.</param>
 public sealed record AccountRecord(
     string PlayerId,
     string? Email,
     string? Username,
-    /// <summary>The normalised user name when the title keeps user names unique, else null.</summary>
     string? UniqueUsername,
     string? CustomId,
     string DisplayName,

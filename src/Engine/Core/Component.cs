@@ -76,7 +76,7 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
-    /// <summary>Called on a fresh copy made by <see cref="GameObject.Instantiate"/> so it can deep-copy state it must not share.</summary>
+    /// <summary>Called on a fresh copy made by <c>GameObject.Instantiate</c> so it can deep-copy state it must not share.</summary>
     protected internal virtual void OnCopiedFrom(Component original) { }
 
     // ---- lookups ----

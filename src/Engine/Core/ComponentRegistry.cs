@@ -54,8 +54,11 @@ internal sealed class ComponentRegistry
     public void BringToLife(List<GameObject> created)
     {
         foreach (var go in created)
+        {
             foreach (var c in go.ComponentList)
                 Register(c);
+        }
+
         foreach (var go in created)
         {
             if (!go.ActiveInHierarchy) continue;

@@ -103,8 +103,11 @@ internal static class ObjectCopier
             if (ReferenceFields.TryGetValue(type, out var fields)) return fields;
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (IsSceneReference(f.FieldType)) list.Add(f);
+            }
+
             fields = list.ToArray();
             ReferenceFields[type] = fields;
             return fields;

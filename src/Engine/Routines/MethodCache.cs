@@ -71,7 +71,9 @@ internal static class MethodCache
                     entry.RoutineTakesArgument = ps.Length == 1;
                 }
                 if (ps.Length == 0 && entry.NoArgument is null)
+                {
                     entry.NoArgument = CompileNoArgument(type, m);
+                }
                 else if (ps.Length == 1 && entry.OneArgument is null)
                 {
                     entry.OneArgument = CompileOneArgument(type, m, ps[0].ParameterType);

@@ -93,13 +93,16 @@ public static class AvatarPainter
         var t = canvas.ToTexture(name);
         var r = Size / 2f;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
         {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r));
-            var coverage = Math.Clamp(r - 0.5f - d, 0f, 1f);
-            var p = t.GetPixel(x, y);
-            t.SetPixel(x, y, new Color32(p.R, p.G, p.B, (byte)(p.A * coverage)));
+            for (var x = 0; x < Size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r));
+                var coverage = Math.Clamp(r - 0.5f - d, 0f, 1f);
+                var p = t.GetPixel(x, y);
+                t.SetPixel(x, y, new Color32(p.R, p.G, p.B, (byte)(p.A * coverage)));
+            }
         }
+
         t.Apply();
         return t;
     }

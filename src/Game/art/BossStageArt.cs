@@ -60,13 +60,15 @@ public static class BossStageArt
         var w = c.Width;
         var h = c.Height;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
         {
-            var dx = (x + 0.5f) / w * 2 - 1;
-            var dy = (y + 0.5f) / h * 2 - 1;
-            var d = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
-            var a = Math.Clamp((d - 0.6f) / 0.6f, 0f, 1f);
-            if (a > 0) c.Blend(x, y, Color.White, a * a * 0.55f);
+            for (var x = 0; x < w; x++)
+            {
+                var dx = (x + 0.5f) / w * 2 - 1;
+                var dy = (y + 0.5f) / h * 2 - 1;
+                var d = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
+                var a = Math.Clamp((d - 0.6f) / 0.6f, 0f, 1f);
+                if (a > 0) c.Blend(x, y, Color.White, a * a * 0.55f);
+            }
         }
     }
 

@@ -36,23 +36,26 @@ public static class ColumnArt
         var theme = SeaTheme.All[themeIndex];
         var canvas = new ShapeCanvas(Width, Height);
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
         {
-            var px = x + 0.5f;
-            var py = y + 0.5f;
-            var lip = ShoalRider.Game.Paint.RoundedRectDistance(px, py, Width, LipHeight, 20);
-            var body = ShoalRider.Game.Paint.RoundedRectDistance(px - BodyInset, py - 30, Width - 2 * BodyInset, Height - 30 + 20, 10);
-            var d = MathF.Min(lip, body);
-            var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-            if (coverage <= 0) continue;
-            var onLip = lip < body;
-            var color = Surface(theme, themeIndex, px, py, onLip);
-            // A darker rim keeps the column readable against any water.
-            if (d > -3f) color = Color.Lerp(color, theme.ColumnShade * new Color(0.75f, 0.75f, 0.75f), 0.75f);
-            // The lip throws a soft shadow onto the body just below it.
-            if (!onLip && py < LipHeight + 10) color = Color.Lerp(color, theme.ColumnShade, 0.45f * (1 - (py - LipHeight) / 10f));
-            canvas.Blend(x, y, color, coverage);
+            for (var x = 0; x < Width; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var lip = ShoalRider.Game.Paint.RoundedRectDistance(px, py, Width, LipHeight, 20);
+                var body = ShoalRider.Game.Paint.RoundedRectDistance(px - BodyInset, py - 30, Width - 2 * BodyInset, Height - 30 + 20, 10);
+                var d = MathF.Min(lip, body);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0) continue;
+                var onLip = lip < body;
+                var color = Surface(theme, themeIndex, px, py, onLip);
+                // A darker rim keeps the column readable against any water.
+                if (d > -3f) color = Color.Lerp(color, theme.ColumnShade * new Color(0.75f, 0.75f, 0.75f), 0.75f);
+                // The lip throws a soft shadow onto the body just below it.
+                if (!onLip && py < LipHeight + 10) color = Color.Lerp(color, theme.ColumnShade, 0.45f * (1 - (py - LipHeight) / 10f));
+                canvas.Blend(x, y, color, coverage);
+            }
         }
+
         return canvas.ToTexture(name);
     }
 
@@ -76,43 +79,43 @@ public static class ColumnArt
         switch (themeIndex)
         {
             case 0: // coral: soft round spots
-            {
-                var cellX = (int)(px / 28f);
-                var cellY = (int)(py / 30f);
-                var cx = cellX * 28f + ArtHash.Range(cellX * 131 + cellY, 11, 8, 20);
-                var cy = cellY * 30f + ArtHash.Range(cellX * 131 + cellY, 12, 8, 22);
-                var r = ArtHash.Range(cellX * 131 + cellY, 13, 3.5f, 7f);
-                var dist = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
-                return Math.Clamp(r - dist, 0f, 1f) * 0.7f;
-            }
+                {
+                    var cellX = (int)(px / 28f);
+                    var cellY = (int)(py / 30f);
+                    var cx = cellX * 28f + ArtHash.Range(cellX * 131 + cellY, 11, 8, 20);
+                    var cy = cellY * 30f + ArtHash.Range(cellX * 131 + cellY, 12, 8, 22);
+                    var r = ArtHash.Range(cellX * 131 + cellY, 13, 3.5f, 7f);
+                    var dist = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                    return Math.Clamp(r - dist, 0f, 1f) * 0.7f;
+                }
             case 1: // kelp: wavy strands wound round the stone
-            {
-                if (onLip) return 0f;
-                var wave = MathF.Sin(py / 22f) * 6f + MathF.Sin(py / 9f) * 2f;
-                var a = MathF.Abs(((px + wave) % 26f + 26f) % 26f - 13f);
-                return Math.Clamp(3.5f - a, 0f, 1f) * 0.8f;
-            }
+                {
+                    if (onLip) return 0f;
+                    var wave = MathF.Sin(py / 22f) * 6f + MathF.Sin(py / 9f) * 2f;
+                    var a = MathF.Abs(((px + wave) % 26f + 26f) % 26f - 13f);
+                    return Math.Clamp(3.5f - a, 0f, 1f) * 0.8f;
+                }
             case 2: // ice: bright diagonal facets
-            {
-                var f = MathF.Abs(((px * 0.6f + py) % 70f + 70f) % 70f - 35f);
-                var g = MathF.Abs(((px * 1.4f - py) % 110f + 110f) % 110f - 55f);
-                return Math.Max(Math.Clamp(1.5f - f, 0f, 1f), Math.Clamp(1.2f - g, 0f, 1f)) * 0.75f;
-            }
+                {
+                    var f = MathF.Abs(((px * 0.6f + py) % 70f + 70f) % 70f - 35f);
+                    var g = MathF.Abs(((px * 1.4f - py) % 110f + 110f) % 110f - 55f);
+                    return Math.Max(Math.Clamp(1.5f - f, 0f, 1f), Math.Clamp(1.2f - g, 0f, 1f)) * 0.75f;
+                }
             case 3: // ruins: brick courses, the lip a carved capital with a groove
-            {
-                if (onLip) return MathF.Abs(py - LipHeight * 0.55f) < 2f ? 0.8f : 0f;
-                var row = (int)((py - 30) / 44f);
-                var inRow = ((py - 30) % 44f + 44f) % 44f;
-                var offset = row % 2 == 0 ? 0f : 24f;
-                var inCol = ((px + offset) % 48f + 48f) % 48f;
-                return inRow < 2.5f || inCol < 2.5f ? 0.85f : 0f;
-            }
+                {
+                    if (onLip) return MathF.Abs(py - LipHeight * 0.55f) < 2f ? 0.8f : 0f;
+                    var row = (int)((py - 30) / 44f);
+                    var inRow = ((py - 30) % 44f + 44f) % 44f;
+                    var offset = row % 2 == 0 ? 0f : 24f;
+                    var inCol = ((px + offset) % 48f + 48f) % 48f;
+                    return inRow < 2.5f || inCol < 2.5f ? 0.85f : 0f;
+                }
             default: // trench: thin glowing veins
-            {
-                var vein = MathF.Abs(px - 60f - MathF.Sin(py / 37f) * 22f - MathF.Sin(py / 13f) * 6f);
-                var vein2 = MathF.Abs(px - 40f - MathF.Sin(py / 53f + 2f) * 18f);
-                return Math.Max(Math.Clamp(1.8f - vein, 0f, 1f), Math.Clamp(1.2f - vein2, 0f, 1f) * 0.7f);
-            }
+                {
+                    var vein = MathF.Abs(px - 60f - MathF.Sin(py / 37f) * 22f - MathF.Sin(py / 13f) * 6f);
+                    var vein2 = MathF.Abs(px - 40f - MathF.Sin(py / 53f + 2f) * 18f);
+                    return Math.Max(Math.Clamp(1.8f - vein, 0f, 1f), Math.Clamp(1.2f - vein2, 0f, 1f) * 0.7f);
+                }
         }
     }
 }

@@ -30,16 +30,19 @@ public static class Paint
             var t = new Texture2D(diameter, diameter, name);
             var r = diameter * 0.5f;
             for (var y = 0; y < diameter; y++)
-            for (var x = 0; x < diameter; x++)
             {
-                var dx = x + 0.5f - r;
-                var dy = y + 0.5f - r;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var coverage = Math.Clamp(r - d, 0f, 1f);
-                if (coverage <= 0) continue;
-                var c = centre is { } inner ? Color.Lerp(inner, color, d / r) : color;
-                t.SetPixel(x, y, c.WithAlpha(c.A * coverage).ToColor32());
+                for (var x = 0; x < diameter; x++)
+                {
+                    var dx = x + 0.5f - r;
+                    var dy = y + 0.5f - r;
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    var coverage = Math.Clamp(r - d, 0f, 1f);
+                    if (coverage <= 0) continue;
+                    var c = centre is { } inner ? Color.Lerp(inner, color, d / r) : color;
+                    t.SetPixel(x, y, c.WithAlpha(c.A * coverage).ToColor32());
+                }
             }
+
             t.Apply();
             return t;
         });

@@ -32,13 +32,16 @@ public static class SeaBackdropArt
         const int w = 180, h = 720;
         var c = new ShapeCanvas(w, h);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
         {
-            var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
-            var down = 1f - (y + 0.5f) / h;
-            var a = across * across * down;
-            if (a > 0) c.Blend(x, y, Color.White, a);
+            for (var x = 0; x < w; x++)
+            {
+                var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
+                var down = 1f - (y + 0.5f) / h;
+                var a = across * across * down;
+                if (a > 0) c.Blend(x, y, Color.White, a);
+            }
         }
+
         return c.ToTexture("light-ray");
     }
 

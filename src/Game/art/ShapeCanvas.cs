@@ -149,11 +149,13 @@ public sealed class ShapeCanvas
         var y0 = Math.Max(0, (int)(centre.Y - radius - 1));
         var y1 = Math.Min(Height - 1, (int)(centre.Y + radius + 1));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
         {
-            var coverage = Math.Clamp(radius + 0.5f - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre), 0f, 1f);
-            ref var p = ref _pixels[y * Width + x];
-            p = p.WithAlpha(p.A * (1 - coverage));
+            for (var x = x0; x <= x1; x++)
+            {
+                var coverage = Math.Clamp(radius + 0.5f - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre), 0f, 1f);
+                ref var p = ref _pixels[y * Width + x];
+                p = p.WithAlpha(p.A * (1 - coverage));
+            }
         }
     }
 
@@ -165,11 +167,13 @@ public sealed class ShapeCanvas
         var y0 = Math.Max(0, (int)(centre.Y - radius));
         var y1 = Math.Min(Height - 1, (int)(centre.Y + radius));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
         {
-            var t = 1 - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
-            if (t <= 0) continue;
-            Blend(x, y, color, t * t);
+            for (var x = x0; x <= x1; x++)
+            {
+                var t = 1 - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
+                if (t <= 0) continue;
+                Blend(x, y, color, t * t);
+            }
         }
     }
 
@@ -188,10 +192,12 @@ public sealed class ShapeCanvas
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y - 1));
         var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y + 1));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
         {
-            var coverage = Math.Clamp(0.5f - shape.At(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-            if (coverage > 0) Blend(x, y, color, coverage);
+            for (var x = x0; x <= x1; x++)
+            {
+                var coverage = Math.Clamp(0.5f - shape.At(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                if (coverage > 0) Blend(x, y, color, coverage);
+            }
         }
     }
 

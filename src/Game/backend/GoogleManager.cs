@@ -104,13 +104,13 @@ public sealed class GoogleManager : Component
         Advance(SignInState.Registering);
         var name = Services.DisplayName;
         Backend.RegisterPlayer(new RegisterPlayerRequest
-            {
-                Email = DerivedEmail,
-                Password = Services.PlayerId,
-                Username = name,
-                DisplayName = name,
-                CountryCode = DeviceCountry,
-            },
+        {
+            Email = DerivedEmail,
+            Password = Services.PlayerId,
+            Username = name,
+            DisplayName = name,
+            CountryCode = DeviceCountry,
+        },
             result =>
             {
                 SetStatus("플레이팹 회원가입 성공");

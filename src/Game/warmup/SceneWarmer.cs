@@ -33,8 +33,10 @@ public static class SceneWarmer
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
         foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })
-        foreach (var type in Types(assembly))
-            if (Array.IndexOf(first, type) < 0) Compile(type);
+        {
+            foreach (var type in Types(assembly))
+                if (Array.IndexOf(first, type) < 0) Compile(type);
+        }
     }
 
     private static Type[] Types(Assembly assembly)

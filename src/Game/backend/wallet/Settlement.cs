@@ -366,11 +366,16 @@ public sealed class Settlement : Singleton<Settlement>
         var call = new BackendCall<int>();
         var id = e.RequestId("pay");
         if (IsPiece(e.PayCode))
+        {
             BackendLink.Client.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = e.PayInstance, ConsumeCount = e.PayAmount, RequestId = id },
                 r => call.Ok(r.RemainingUses), call.Fail);
+        }
         else
+        {
             BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = e.PayCode, Amount = e.PayAmount, RequestId = id },
                 r => call.Ok(r.Balance), call.Fail);
+        }
+
         return call;
     }
 
@@ -379,11 +384,16 @@ public sealed class Settlement : Singleton<Settlement>
         var call = new BackendCall<int>();
         var id = e.RequestId("grant" + (e.GrantTotal - e.GrantUnits + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (IsCurrency(e.GrantCode))
+        {
             BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount, RequestId = id },
                 r => call.Ok(r.Balance), call.Fail);
+        }
         else
+        {
             BackendLink.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = e.GrantCode, Price = 0, VirtualCurrency = "GO", RequestId = id },
                 _ => call.Ok(0), call.Fail);
+        }
+
         return call;
     }
 

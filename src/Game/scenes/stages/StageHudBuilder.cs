@@ -182,11 +182,16 @@ public static class StageHudBuilder
         UiKit.Button(panel.Transform, "RestartButton", Text("run_restart"), new Vector2(Centre.X, Centre.Y - 10), size,
             () => { clicks.EffectPlay(); controls.RestartGame(); }, UiKit.Sea);
         if (row.IsInfinity)
+        {
             UiKit.Button(panel.Transform, "ModeButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
                 () => { clicks.EffectPlay(); controls.ToModeSelectScene(); }, UiKit.Coral);
+        }
         else
+        {
             UiKit.Button(panel.Transform, "StagesButton", Text("run_stage_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
                 () => { clicks.EffectPlay(); controls.ToMainMenu(); }, UiKit.Coral);
+        }
+
         UiKit.Button(panel.Transform, "MainButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 150), size,
             () => { clicks.EffectPlay(); controls.ToTitleScene(); }, UiKit.Sand, UiKit.Ink);
         menu.SetActive(false);

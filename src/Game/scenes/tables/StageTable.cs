@@ -19,8 +19,15 @@ public static class StageTable
     /// <summary>Stage 0: the endless run, at the pace of the middle chapters, cycling through every sea.</summary>
     public static readonly StageRow Endless = new()
     {
-        Stage = SceneNames.EndlessStage, ClearScore = 0, Theme = 0,
-        ColumnSpeed = 3.3f, MountainSpeed = 0.79f, Spacing = 4.45f, Gap = 2.1f, GapLow = -0.75f, GapHigh = 1.25f,
+        Stage = SceneNames.EndlessStage,
+        ClearScore = 0,
+        Theme = 0,
+        ColumnSpeed = 3.3f,
+        MountainSpeed = 0.79f,
+        Spacing = 4.45f,
+        Gap = 2.1f,
+        GapLow = -0.75f,
+        GapHigh = 1.25f,
         DropItem = Item.Peice_Needle,
         IsInfinity = true,
     };
