@@ -13,6 +13,11 @@ namespace ShoalRider.Game;
 /// successful login or registration on. A profile without a country is treated as English and "EN" is
 /// stored, so the next start reads it. Without widgets (the sign-in before a scene named on the command
 /// line) the same sequence runs and only the log shows it.
+/// <para>
+/// A sequence that stops before any login leaves no way forward, so the title then says why in the
+/// player's language — taken from the local profile's country, as the stored one cannot be read — and
+/// offers Retry (the whole sign-in again) and Quit; the back key quits too. The log keeps its lines.
+/// </para>
 /// </summary>
 public sealed class GoogleManager : Component
 {
@@ -37,6 +42,11 @@ public sealed class GoogleManager : Component
     public Texture2D? m_TitleKR;
     public Texture2D? m_TitleEN;
 
+    /// <summary>The notice shown when the sign-in stops short of a login, with its Retry and Quit buttons.</summary>
+    public GameObject? m_FailPanel;
+    public TextLabel? m_FailText;
+    public GameObject? m_FailButtons;
+
     public SignInState State { get; private set; } = SignInState.SigningIn;
 
     private static IBackendClient Backend => BackendLink.Client;
@@ -51,6 +61,13 @@ public sealed class GoogleManager : Component
 
     private static string? DeviceCountry => Services.Country.Length == 2 ? Services.Country : null;
 
+    /// <summary>The language of this machine's profile: the country the platform signed in with, else the one the command line names.</summary>
+    private static string LocalLanguage =>
+        (LocalProfile.CountryOf(Services.Country) ?? LocalProfile.CountryOf(GameSettings.Current.Country)) == "KR" ? "KR" : "EN";
+
+    // Set once a login or registration has shown the start button: later failures leave the way forward open.
+    private bool _loggedIn;
+
     protected override void Start()
     {
         SetActive(m_StartBtn, false);
@@ -58,6 +75,11 @@ public sealed class GoogleManager : Component
         Services.DebugLogEnabled = true;
         Services.Activate();
         LogIn();
+    }
+
+    protected override void Update()
+    {
+        if (m_FailPanel is { ActiveSelf: true } && Input.BackPressed) Quit();
     }
 
     public void LogIn()
@@ -70,6 +92,7 @@ public sealed class GoogleManager : Component
             {
                 SetStatus("구글 로그인 실패");
                 State = SignInState.Stopped;
+                ShowFailure("title_signin_failed");
                 return;
             }
             SetLabel(m_GoogleID, GameServices.MaskedId(Services.PlayerId));
@@ -94,7 +117,7 @@ public sealed class GoogleManager : Component
                 SetStatus("플레이팹 로그인 성공\n" + name);
                 Data.m_UserID = result.PlayerId;
                 GetLanguage();
-                SetActive(m_StartBtn, true);
+                ShowStart();
             },
             _ => PlayFabRegister());
     }
@@ -117,12 +140,13 @@ public sealed class GoogleManager : Component
                 PlayFabLogin();
                 Data.m_UserID = result.PlayerId;
                 GetCountryCode();
-                SetActive(m_StartBtn, true);
+                ShowStart();
             },
-            _ =>
+            error =>
             {
                 SetStatus("플레이팹 회원가입 실패");
                 State = SignInState.Stopped;
+                ShowFailure(IsUnreachable(error) ? "title_no_server" : "title_signin_failed");
             });
     }
 
@@ -138,7 +162,24 @@ public sealed class GoogleManager : Component
                 GetLanguage();
             },
             _ => SetStatus("플레이팹 로그인 실패"));
-        SetActive(m_StartBtn, true);
+        ShowStart();
+    }
+
+    /// <summary>Retry on the failure notice: the whole sign-in again, from the platform on.</summary>
+    public void Retry()
+    {
+        SetActive(m_FailPanel, false);
+        SetActive(m_FailButtons, true);
+        SetActive(m_LogText?.GameObject, true);
+        LogIn();
+    }
+
+    /// <summary>Quit on the failure notice, and the back key while it shows.</summary>
+    public void Quit()
+    {
+        SetLabel(m_FailText, Singleton<LanguageXML>.Instance.GetString("exit_bye"));
+        SetActive(m_FailButtons, false);
+        Singleton<GameData>.Instance.AppQuit();
     }
 
     public void GetCountryCode()
@@ -211,6 +252,27 @@ public sealed class GoogleManager : Component
         }
         SetActive(m_TitleObj, true);
     }
+
+    private void ShowStart()
+    {
+        _loggedIn = true;
+        SetActive(m_FailPanel, false);
+        SetActive(m_StartBtn, true);
+    }
+
+    private void ShowFailure(string node)
+    {
+        if (_loggedIn || m_FailPanel is not { IsDestroyed: false }) return;
+        var language = Singleton<LanguageXML>.Instance;
+        language.SetLanguage(LocalLanguage);
+        SetLabel(m_FailText, language.GetString(node));
+        // The status line is the log's Korean diagnostic; the notice says it in the player's words.
+        SetActive(m_LogText?.GameObject, false);
+        m_FailPanel.SetActive(true);
+    }
+
+    private static bool IsUnreachable(BackendError error) =>
+        error.Code is BackendErrorCode.ConnectionError or BackendErrorCode.Timeout or BackendErrorCode.ServiceUnavailable;
 
     // Once a language is set the sign-in is ready for good; replies still arriving only refine it.
     private void Advance(SignInState next)

@@ -89,6 +89,9 @@ public sealed class BossController : Component, IBossEncounter
     public TextLabel? m_InfinityScoreLabel;
     public GameObject? m_ScorePanel;
     public int m_InfinityScore;
+
+    /// <summary>The arena's end panel: the fight's score and the best, filled when the turtle dies (the run controller writes the pieces).</summary>
+    public ArenaEnd? m_ArenaEnd;
     public bool IsOn;
     public int flag = 1;
     public Color m_BGOriginColor;
@@ -545,14 +548,23 @@ public sealed class BossController : Component, IBossEncounter
         var pieces = data.InfiBossDropNum(info.InfinityPiece, m_InfinityScore);
         data.m_InfiDropNumTemp = pieces;
         AddItem(info.InfinityPiece, pieces);
-        // The stored record is only known when the backend answers, so the comparison waits for it;
-        // the score is taken now, as the fight ends.
+        // The stored record is only known when the backend answers, so the comparison — and the best the
+        // end panel shows — waits for it; the score is taken now, as the fight ends.
         var score = m_InfinityScore;
         var board = info.BossNumber;
         var progress = Singleton<PlayFabData>.Instance;
+        var end = m_ArenaEnd;
+        if (end is not null)
+        {
+            end.Score.Text = score.ToString(CultureInfo.InvariantCulture);
+            end.Best.Text = "…";
+        }
         progress.GetHishScore(board, stored =>
         {
             if (score >= stored) progress.SetHighScore(board, score);
+            if (end is null || end.Best.IsDestroyed) return;
+            end.Best.Text = Math.Max(score, stored).ToString(CultureInfo.InvariantCulture);
+            end.NewBest.SetActive(score > stored);
         });
         IsClear = true;
     }

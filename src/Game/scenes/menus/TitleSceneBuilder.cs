@@ -6,7 +6,8 @@ namespace ShoalRider.Game;
 /// Builds the title scene (build index 0): the sunlit reef with rising bubbles and the turtle drifting
 /// in the middle; the localised title plaque, shown once the language is known; the signed-in player in
 /// the corner, the sign-in status at the bottom; and, once logged in, the start button with the blinking
-/// "touch to start" (a touch anywhere starts as well).
+/// "touch to start" (a touch anywhere starts as well). When the sign-in cannot get through, a notice
+/// over the reef says so, with Retry and Quit.
 /// </summary>
 public static class TitleSceneBuilder
 {
@@ -70,6 +71,7 @@ public static class TitleSceneBuilder
         promptFollow.m_Backdrop = promptBack;
 
         var manager = new GameObject("GoogleManager").AddComponent<GoogleManager>();
+        BuildFailure(ui.Transform, manager);
         manager.m_GoogleID = googleId;
         manager.m_GoogleName = googleName;
         manager.m_LogText = status;
@@ -79,5 +81,32 @@ public static class TitleSceneBuilder
         manager.m_TitleImg = plaque;
         manager.m_TitleKR = TitlePlaque.Korean;
         manager.m_TitleEN = TitlePlaque.English;
+    }
+
+    private static readonly Vector2 FailSize = new(620, 330);
+
+    // Its captions take the language the sign-in settles on when it fails, so they are read as it first shows.
+    private static void BuildFailure(Transform ui, GoogleManager manager)
+    {
+        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var root = UiKit.Group(ui, "SignInFailPanel");
+        UiKit.Veil(root.Transform, "SignInFailVeil");
+        var holder = UiKit.Group(root.Transform, "SignInFailBody", centre);
+        var face = UiKit.Panel(holder.Transform, "SignInFailFace", centre, FailSize, UiKit.Paper, 28);
+        holder.AddComponent<PanelPop>().m_Face = face;
+        var top = centre.Y - FailSize.Y * 0.5f;
+        UiKit.Icon(holder.Transform, "SignInFailIcon", MenuIcons.Globe, new Vector2(centre.X, top + 62), new Vector2(72), UiKit.Coral);
+        var message = UiKit.Label(holder.Transform, "SignInFailText", "", new Vector2(centre.X, top + 140), new Vector2(FailSize.X - 60, 56), 34, UiKit.Ink);
+        MenuKit.Text(holder.Transform, "SignInFailHint", "title_fail_hint", new Vector2(centre.X, top + 192), new Vector2(FailSize.X - 60, 36),
+            UiKit.SmallSize, Color.Lerp(UiKit.Ink, UiKit.Paper, 0.3f));
+        var buttons = UiKit.Group(holder.Transform, "SignInFailButtons");
+        MenuKit.IconButton(buttons.Transform, "SignInRetryBtn", MenuIcons.Play, new Vector2(centre.X - 130, top + 270), new Vector2(220, 68), manager.Retry,
+            UiKit.Sea, "title_retry", 36);
+        MenuKit.IconButton(buttons.Transform, "SignInQuitBtn", MenuIcons.Door, new Vector2(centre.X + 130, top + 270), new Vector2(220, 68), manager.Quit,
+            UiKit.Coral, "title_quit", 36);
+        root.SetActive(false);
+        manager.m_FailPanel = root;
+        manager.m_FailText = message;
+        manager.m_FailButtons = buttons;
     }
 }

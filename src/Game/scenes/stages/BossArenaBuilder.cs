@@ -109,6 +109,7 @@ public static class BossArenaBuilder
         hud.BossSlider.Value = row.MaxHP;
         boss.m_BossHPLabel = hud.BossHpLabel;
         boss.m_BossClearMenu = hud.BossClearMenu ?? hud.GameClearMenu;
+        boss.m_ArenaEnd = hud.ArenaEnd;
 
         var (bubble, itemImage) = MakeAttackBubble(hud.BossSlider, run);
         boss.m_PlayerAttackItem = bubble;

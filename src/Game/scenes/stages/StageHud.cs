@@ -30,6 +30,12 @@ public sealed class StageHud
     /// <summary>The clear panel of a boss stage, shown by the boss fight once the boss has faded out.</summary>
     public GameObject? BossClearMenu { get; init; }
 
+    /// <summary>The labels of an infinity arena's end panel (<see cref="BossClearMenu"/> there); null elsewhere.</summary>
+    public ArenaEnd? ArenaEnd { get; init; }
+
     public required UIController Controls { get; init; }
     public required Button PauseButton { get; init; }
 }
+
+/// <summary>An infinity arena's end panel and the labels the boss fight fills when the turtle has died.</summary>
+public sealed record ArenaEnd(GameObject Menu, TextLabel Score, TextLabel Best, TextLabel Pieces, GameObject NewBest);

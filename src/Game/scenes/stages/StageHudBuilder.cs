@@ -5,12 +5,17 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Builds a stage's screen: the lives, the distance meter (or the endless run's score), the pause
 /// button, the countdown, the pause menu and the end panels — game over, stage clear and, in boss
-/// stages, the boss's hit-point panel and the boss clear panel. Every caption comes from the language
-/// table; every button clicks through the scene's effect player.
+/// stages, the boss's hit-point panel and the boss clear panel; an infinity arena ends instead on its
+/// own panel with the score, the best and the pieces won. Every caption comes from the language table;
+/// no two buttons of a panel share a caption unless they lead to the same place; every button clicks
+/// through the scene's effect player.
 /// </summary>
 public static class StageHudBuilder
 {
     private const float PanelWidth = 540f;
+
+    /// <summary>Above the boss's cut-scene canvas (40), under the sign-in card.</summary>
+    private const int PauseCanvasOrder = 50;
     private static readonly Vector2 Centre = new(Screen.Width * 0.5f, Screen.Height * 0.5f);
     private static readonly Color Backing = new(0.03f, 0.12f, 0.22f, 0.38f);
     private static readonly Color Cream = Color.FromHex(0xFFF1C9);
@@ -37,7 +42,8 @@ public static class StageHudBuilder
 
         var (bossHp, bossSlider, bossLabel) = BuildBossHp(root);
 
-        var pauseMenu = BuildPauseMenu(root, controls, clicks, row);
+        // Pausing during the boss's entry banner must still show the menu on top of it.
+        var pauseMenu = BuildPauseMenu(UiKit.Canvas("PauseCanvas", PauseCanvasOrder).Transform, controls, clicks, row);
         controls.PauseMenu = pauseMenu;
 
         var gameOver = BuildGameOver(root, controls, clicks, row, out var finalScore, out var highScore, out var endlessGold);
@@ -46,13 +52,20 @@ public static class StageHudBuilder
         GameObject? bossClear = null;
         TextLabel reward1 = clearGold, reward2 = clearPieces;
         var lifeBonus = clearBonus;
-        if (row.IsBoss)
+        ArenaEnd? arenaEnd = null;
+        if (row.IsArena)
+        {
+            arenaEnd = BuildArenaEnd(root, controls, clicks, row);
+            bossClear = arenaEnd.Menu;
+            reward2 = arenaEnd.Pieces;
+        }
+        else if (row.IsBoss)
         {
             bossClear = BuildClear(root, controls, clicks, "run_boss_clear", UiKit.Coral, row, withPieces: true,
                 out reward1, out reward2, out lifeBonus);
             bossClear.Name = "BossClearMenu";
         }
-        if (row.IsInfinity) reward1 = endlessGold!;
+        if (row.IsEndless) reward1 = endlessGold!;
 
         return new StageHud
         {
@@ -76,6 +89,7 @@ public static class StageHudBuilder
             BossSlider = bossSlider,
             BossHpLabel = bossLabel,
             BossClearMenu = bossClear,
+            ArenaEnd = arenaEnd,
             Controls = controls,
             PauseButton = pause,
         };
@@ -181,17 +195,15 @@ public static class StageHudBuilder
             () => { clicks.EffectPlay(); controls.ContinueGame(); }, UiKit.Kelp);
         UiKit.Button(panel.Transform, "RestartButton", Text("run_restart"), new Vector2(Centre.X, Centre.Y - 10), size,
             () => { clicks.EffectPlay(); controls.RestartGame(); }, UiKit.Sea);
-        if (row.IsInfinity)
+        // The third way out leads back to where this run was chosen.
+        var (third, caption, leave) = row switch
         {
-            UiKit.Button(panel.Transform, "ModeButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
-                () => { clicks.EffectPlay(); controls.ToModeSelectScene(); }, UiKit.Coral);
-        }
-        else
-        {
-            UiKit.Button(panel.Transform, "StagesButton", Text("run_stage_menu"), new Vector2(Centre.X, Centre.Y + 70), size,
-                () => { clicks.EffectPlay(); controls.ToMainMenu(); }, UiKit.Coral);
-        }
-
+            { IsArena: true } => ("BossSelectButton", "run_boss_select", (Action)controls.ToBossSelectScene),
+            { IsEndless: true } => ("ModeButton", "run_infinity_menu", controls.ToModeSelectScene),
+            _ => ("StagesButton", "run_stage_menu", controls.ToMainMenu),
+        };
+        UiKit.Button(panel.Transform, third, Text(caption), new Vector2(Centre.X, Centre.Y + 70), size,
+            () => { clicks.EffectPlay(); leave(); }, UiKit.Coral);
         UiKit.Button(panel.Transform, "MainButton", Text("run_main_menu"), new Vector2(Centre.X, Centre.Y + 150), size,
             () => { clicks.EffectPlay(); controls.ToTitleScene(); }, UiKit.Sand, UiKit.Ink);
         menu.SetActive(false);
@@ -211,7 +223,7 @@ public static class StageHudBuilder
             finalScore = Row(panel.Transform, "FinalScore", Text("run_score"), Centre.Y - 80, null);
             highScore = Row(panel.Transform, "HighScore", Text("run_best"), Centre.Y - 20, null);
             gold = Row(panel.Transform, "EndlessGold", Text("run_gold"), Centre.Y + 40, HudArt.Coin);
-            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_main_menu"), controls.ToModeSelectScene);
+            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_infinity_menu"), controls.ToModeSelectScene);
         }
         else
         {
@@ -247,12 +259,38 @@ public static class StageHudBuilder
         UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 45, bonusY), new Vector2(330, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
         lifeBonus.SetActive(false);
 
-        if (row.IsBoss || row.IsInfinity)
+        if (row.IsBoss)
             _ = Buttons(panel.Transform, clicks, Text("run_stage_menu"), controls.ToMainMenu, Text("run_main_menu"), controls.ToTitleScene);
         else
             _ = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"), controls.ToMainMenu);
         menu.SetActive(false);
         return menu;
+    }
+
+    /// <summary>
+    /// The end of an infinity arena, shown by the boss fight once the turtle has died and the boss has
+    /// faded: the fight's score, the best (the stored record, or this score when it beats it), the pieces
+    /// won, and the ways back — to the boss selection, or to the main menu.
+    /// </summary>
+    private static ArenaEnd BuildArenaEnd(Transform root, UIController controls, EffectManager clicks, StageRow row)
+    {
+        var boss = row.Boss!;
+        var menu = UiKit.Group(root, "ArenaEndMenu");
+        UiKit.Veil(menu.Transform, "ArenaEndVeil");
+        var panel = UiKit.Panel(menu.Transform, "ArenaEndPanel", Centre, new Vector2(PanelWidth, 500));
+        UiKit.Label(panel.Transform, "ArenaEndTitle", Text("run_arena_over"), new Vector2(Centre.X, Centre.Y - 190), new Vector2(500, 60), UiKit.HeadingSize, UiKit.Coral);
+        UiKit.Label(panel.Transform, "ArenaEndBoss", Text(boss.NameNode), new Vector2(Centre.X, Centre.Y - 142), new Vector2(500, 34), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
+        var score = Row(panel.Transform, "ArenaScore", Text("run_score"), Centre.Y - 85, null);
+        var best = Row(panel.Transform, "ArenaBest", Text("run_best"), Centre.Y - 25, null);
+        var piece = BossTypeInfo.Of(boss.Type).InfinityPiece;
+        var pieces = Row(panel.Transform, "ArenaPieces", Singleton<GameData>.Instance.GetItemName(piece), Centre.Y + 35, null);
+        var newBest = UiKit.Label(panel.Transform, "ArenaNewBest", Text("run_new_best"), new Vector2(Centre.X, Centre.Y + 85), new Vector2(480, 36),
+            UiKit.LabelSize, UiKit.Coral);
+        newBest.GameObject.SetActive(false);
+        Buttons(panel.Transform, clicks, ("ArenaBossSelectButton", Text("run_boss_select"), controls.ToBossSelectScene),
+            ("ArenaMainMenuButton", Text("run_main_menu"), controls.ToTitleScene), Centre.Y + 170);
+        menu.SetActive(false);
+        return new ArenaEnd(menu, score, best, pieces, newBest.GameObject);
     }
 
     /// <summary>A line of a result panel: caption on the left, the value right-aligned; an optional icon before the value.</summary>
@@ -268,11 +306,16 @@ public static class StageHudBuilder
     /// <summary>The two buttons at the foot of a result panel, named after the panel for scripted clicks.</summary>
     private static (Button First, Button Second) Buttons(Transform panel, EffectManager clicks, string first, Action onFirst, string second, Action onSecond)
     {
-        var y = Centre.Y + 150;
-        var size = new Vector2(220, 64);
         var name = panel.GameObject.Name;
-        var a = UiKit.Button(panel, name + "First", first, new Vector2(Centre.X - 125, y), size, () => { clicks.EffectPlay(); onFirst(); }, UiKit.Sea);
-        var b = UiKit.Button(panel, name + "Second", second, new Vector2(Centre.X + 125, y), size, () => { clicks.EffectPlay(); onSecond(); }, UiKit.Coral);
+        return Buttons(panel, clicks, (name + "First", first, onFirst), (name + "Second", second, onSecond), Centre.Y + 150);
+    }
+
+    private static (Button First, Button Second) Buttons(Transform panel, EffectManager clicks, (string Name, string Caption, Action OnClick) first,
+        (string Name, string Caption, Action OnClick) second, float y)
+    {
+        var size = new Vector2(220, 64);
+        var a = UiKit.Button(panel, first.Name, first.Caption, new Vector2(Centre.X - 125, y), size, () => { clicks.EffectPlay(); first.OnClick(); }, UiKit.Sea);
+        var b = UiKit.Button(panel, second.Name, second.Caption, new Vector2(Centre.X + 125, y), size, () => { clicks.EffectPlay(); second.OnClick(); }, UiKit.Coral);
         return (a, b);
     }
 }
