@@ -16,11 +16,11 @@ var repeats = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture)
 string[] scenes = { SceneNames.Title, SceneNames.Main, SceneNames.Stage(1), SceneNames.Stage(4), SceneNames.Stage(1, 4) };
 var self = Environment.ProcessPath!;
 var dll = typeof(Child).Assembly.Location;
-Console.WriteLine($"{"scene",-10} {"cold ms",9} {"cold MiB",9} {"cached ms",10} {"cached MiB",11}   (median of {repeats})");
+Console.WriteLine($"{"scene",-10} {"cold ms",9} {"cold MiB",9} {"cached ms",10} {"cached MiB",11} {"textures",9} {"tex MiB",8} {"drawn",6} {"drawn MiB",10}   (median of {repeats})");
 foreach (var scene in scenes)
 {
-    var cold = new List<(double Ms, long Bytes)>();
-    var cached = new List<(double Ms, long Bytes)>();
+    var cold = new List<Figures>();
+    var cached = new List<Figures>();
     for (var r = 0; r < repeats; r++)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "shoalrider-scenebench-" + Guid.NewGuid().ToString("N"));
@@ -36,11 +36,13 @@ foreach (var scene in scenes)
     }
     var (coldMs, coldBytes) = Median(cold);
     var (cachedMs, cachedBytes) = Median(cached);
-    Console.WriteLine($"{scene,-10} {coldMs,9:F1} {coldBytes / 1048576.0,9:F1} {cachedMs,10:F1} {cachedBytes / 1048576.0,11:F1}");
+    var tex = cold[0];
+    Console.WriteLine($"{scene,-10} {coldMs,9:F1} {coldBytes / 1048576.0,9:F1} {cachedMs,10:F1} {cachedBytes / 1048576.0,11:F1} " +
+        $"{tex.Textures,9} {tex.TextureBytes / 1048576.0,8:F1} {tex.Drawn,6} {tex.DrawnBytes / 1048576.0,10:F1}");
 }
 return 0;
 
-(double, long) RunChild(string scene, string dataDir)
+Figures RunChild(string scene, string dataDir)
 {
     var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
     // Under `dotnet run` the process is the dotnet host: name the bench's own assembly for it.
@@ -52,17 +54,22 @@ return 0;
     var line = child.StandardOutput.ReadToEnd().Trim().Split('\n')[^1].Split(' ');
     child.WaitForExit();
     if (child.ExitCode != 0) throw new InvalidOperationException("The run of " + scene + " failed.");
-    return (double.Parse(line[0], CultureInfo.InvariantCulture), long.Parse(line[1], CultureInfo.InvariantCulture));
+    return new Figures(double.Parse(line[0], CultureInfo.InvariantCulture), long.Parse(line[1], CultureInfo.InvariantCulture),
+        int.Parse(line[2], CultureInfo.InvariantCulture), long.Parse(line[3], CultureInfo.InvariantCulture),
+        int.Parse(line[4], CultureInfo.InvariantCulture), long.Parse(line[5], CultureInfo.InvariantCulture));
 }
 
-static (double Ms, long Bytes) Median(List<(double Ms, long Bytes)> runs)
+static (double Ms, long Bytes) Median(List<Figures> runs)
 {
     var ms = runs.Select(r => r.Ms).Order().ToArray();
     var bytes = runs.Select(r => r.Bytes).Order().ToArray();
     return (ms[ms.Length / 2], bytes[bytes.Length / 2]);
 }
 
-/// <summary>One measured scene build in this process; prints "milliseconds bytes".</summary>
+/// <summary>One child's figures: the build's time and allocation, the textures alive after it and those its next frame draws.</summary>
+internal readonly record struct Figures(double Ms, long Bytes, int Textures, long TextureBytes, int Drawn, long DrawnBytes);
+
+/// <summary>One measured scene build in this process; prints "milliseconds bytes textures textureBytes drawn drawnBytes".</summary>
 internal static class Child
 {
     private const float Frame = 1f / 60f;
@@ -100,8 +107,16 @@ internal static class Child
                 runtime.Step(Frame);
             }, runtime);
         }
+        var drawn = new DrawnTextures();
+        runtime.Step(Frame, drawn);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var (textures, textureBytes) = Texture2D.Census();
+        GC.KeepAlive(runtime);
         GameSetup.Shutdown(runtime);
-        Console.WriteLine(ms.ToString("F2", CultureInfo.InvariantCulture) + " " + bytes.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine(string.Join(' ', new[] { ms.ToString("F2", CultureInfo.InvariantCulture), bytes.ToString(CultureInfo.InvariantCulture),
+            textures.ToString(CultureInfo.InvariantCulture), textureBytes.ToString(CultureInfo.InvariantCulture),
+            drawn.Count.ToString(CultureInfo.InvariantCulture), drawn.Bytes.ToString(CultureInfo.InvariantCulture) }));
         return 0;
     }
 
@@ -114,5 +129,33 @@ internal static class Child
         runtime.Step(Frame);
         clock.Stop();
         return (clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+/// <summary>A renderer that draws nothing and counts the distinct textures a frame asks for, and their bytes.</summary>
+internal sealed class DrawnTextures : IRenderer
+{
+    private readonly HashSet<int> _seen = new();
+
+    public int Count => _seen.Count;
+
+    public long Bytes { get; private set; }
+
+    public void Begin(Color clearColor) { }
+
+    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY) =>
+        Note(texture);
+
+    public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) => Note(texture);
+
+    public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) { }
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+    public void End() { }
+
+    private void Note(Texture2D texture)
+    {
+        if (_seen.Add(texture.Id)) Bytes += texture.Bytes;
     }
 }

@@ -67,7 +67,7 @@ public sealed class RenderSystem
             if (flipX) origin.X = sprite.Rect.Width - origin.X;
             if (flipY) origin.Y = sprite.Rect.Height - origin.Y;
             var rotation = -t.Rotation * (MathF.PI / 180f);
-            renderer.DrawSprite(sprite.Texture, sprite.Rect, screen, origin, rotation, scale, s.Color, flipX, flipY);
+            renderer.DrawSprite(sprite.Texture, sprite.Rect, screen, origin, rotation, scale, s.Color * sprite.Tint, flipX, flipY);
         }
     }
 }

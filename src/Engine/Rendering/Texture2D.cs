@@ -3,10 +3,13 @@ namespace ShoalRider.Engine;
 /// <summary>
 /// A picture made in code: RGBA texels, row by row from the top. The host uploads it to the GPU on first
 /// use and again whenever <see cref="Apply"/> bumped its version, so a texture can be redrawn at run time.
+/// Every texture made is counted while it lives (<see cref="Census"/>), for the memory figures.
 /// </summary>
 public sealed class Texture2D
 {
     private static int _nextId;
+    private static readonly List<WeakReference<Texture2D>> Made = new();
+    private static int _pruneAt = 256;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -16,6 +19,40 @@ public sealed class Texture2D
         Name = name;
         Pixels = new Color32[width * height];
         Id = Interlocked.Increment(ref _nextId);
+        lock (Made)
+        {
+            // Textures let go of leave their entries behind; clearing them whenever the list doubles keeps it the size of what lives.
+            if (Made.Count >= _pruneAt)
+            {
+                Made.RemoveAll(w => !w.TryGetTarget(out _));
+                _pruneAt = Math.Max(256, Made.Count * 2);
+            }
+            Made.Add(new WeakReference<Texture2D>(this));
+        }
+    }
+
+    /// <summary>Texels in memory: 4 bytes each, as they are uploaded.</summary>
+    public long Bytes => (long)Width * Height * 4;
+
+    /// <summary>
+    /// How many textures are alive and their bytes (a window holds a GPU copy of each one it has drawn).
+    /// Textures nothing holds any more drop out once the collector has taken them.
+    /// </summary>
+    public static (int Count, long Bytes) Census()
+    {
+        var count = 0;
+        var bytes = 0L;
+        lock (Made)
+        {
+            Made.RemoveAll(w => !w.TryGetTarget(out _));
+            foreach (var w in Made)
+            {
+                if (!w.TryGetTarget(out var t)) continue;
+                count++;
+                bytes += t.Bytes;
+            }
+        }
+        return (count, bytes);
     }
 
     public int Id { get; }

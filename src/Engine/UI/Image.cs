@@ -6,6 +6,9 @@ namespace ShoalRider.Engine;
 /// crops the sprite's region and the rectangle alike from <see cref="FillOrigin"/> (a horizontal fill
 /// grows from the right only for <see cref="FillOrigin.Right"/>, a vertical one from the top only for
 /// <see cref="FillOrigin.Top"/>); a radial fill uncovers a slice from the top, clockwise or not.
+/// A sprite with a border is drawn sliced: its corners keep their size (times the transform's scale)
+/// and a linear fill uncovers the sliced picture; a radial fill stretches it whole. The sprite's tint
+/// multiplies the widget's colour.
 /// </summary>
 public sealed class Image : UiElement
 {
@@ -34,9 +37,15 @@ public sealed class Image : UiElement
 
     protected internal override void Draw(IRenderer renderer, Rect rect, Color color)
     {
+        if (Sprite is not null) color *= Sprite.Tint;
         if (color.A <= 0) return;
         var texture = Sprite?.Texture ?? Texture2D.White;
         var source = Sprite?.Rect ?? UiPainter.WholeWhite;
+        if (Sprite is { Border.IsZero: false } sliced && FillMethod != ImageFillMethod.Radial360)
+        {
+            DrawSliced(renderer, sliced, rect, color);
+            return;
+        }
         switch (FillMethod)
         {
             case ImageFillMethod.None:
@@ -52,6 +61,24 @@ public sealed class Image : UiElement
                 if (_fillAmount > 0) renderer.DrawRadial(texture, source, rect, _fillAmount, FillClockwise, color);
                 break;
         }
+    }
+
+    private void DrawSliced(IRenderer renderer, Sprite sprite, Rect rect, Color color)
+    {
+        Rect? clip = null;
+        if (FillMethod == ImageFillMethod.Horizontal)
+        {
+            if (_fillAmount <= 0) return;
+            var width = rect.Width * _fillAmount;
+            clip = new Rect(FillOrigin == FillOrigin.Right ? rect.XMax - width : rect.X, rect.Y, width, rect.Height);
+        }
+        else if (FillMethod == ImageFillMethod.Vertical)
+        {
+            if (_fillAmount <= 0) return;
+            var height = rect.Height * _fillAmount;
+            clip = new Rect(rect.X, FillOrigin == FillOrigin.Top ? rect.Y : rect.YMax - height, rect.Width, height);
+        }
+        UiPainter.Sliced(renderer, sprite.Texture, sprite.Rect, sprite.Border, rect, UiPainter.TexelScale(rect, Size), color, clip);
     }
 
     private void DrawHorizontal(IRenderer renderer, Texture2D texture, RectInt source, Rect rect, Color color)

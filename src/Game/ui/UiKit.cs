@@ -5,7 +5,9 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Builds the game's widgets with one look: rounded panels with a soft shadow, one font size per role,
 /// buttons that tint and scale at once when pressed. Every scene builder makes its UI through here, so
-/// a style change lands everywhere. Panel and button pictures are cached by shape and colour.
+/// a style change lands everywhere. Panels, shadows and button faces are sliced pictures: one small
+/// white picture per corner radius, stretched to any size and tinted to any colour as it is drawn
+/// (a bordered one has its two colours painted in), each made once.
 /// </summary>
 public static class UiKit
 {
@@ -24,7 +26,13 @@ public static class UiKit
     public static readonly Color Shadow = new(0.03f, 0.1f, 0.2f, 0.35f);
     public static readonly Color Dim = new(0.02f, 0.06f, 0.12f, 0.6f);
 
-    private static readonly Dictionary<(int W, int H, int R, Color Fill, Color Border), Sprite> PanelSprites = new();
+    /// <summary>How wide a bordered panel's border is, in pixels.</summary>
+    public const int BorderWidth = 3;
+
+    private static readonly Dictionary<(int R, Color Fill, Color Border), Sprite> PanelSprites = new();
+
+    // The pictures behind them: borderless ones keyed by radius alone (their fill is painted white).
+    private static readonly Dictionary<(int R, Color Fill, Color Border), Texture2D> PanelPictures = new();
 
     /// <summary>A screen-space canvas root; higher sorting orders draw on top and take the pointer first.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0)
@@ -124,19 +132,40 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A cached rounded-rectangle sprite; equal shapes and colours share one texture.</summary>
+    /// <summary>
+    /// A rounded rectangle for a widget of <paramref name="size"/>: a sliced sprite, so every size with the same
+    /// corner shares one picture. The corner radius is capped at half the shorter side, as a pill's is.
+    /// </summary>
     public static Sprite RoundedSprite(Vector2 size, int radius, Color fill, Color? border)
     {
         var w = Math.Max(1, (int)MathF.Round(size.X));
         var h = Math.Max(1, (int)MathF.Round(size.Y));
-        radius = Math.Clamp(radius, 0, Math.Min(w, h) / 2);
-        var key = (w, h, radius, fill, border ?? Color.Clear);
+        return RoundedSlices(Math.Clamp(radius, 0, Math.Min(w, h) / 2), fill, border);
+    }
+
+    /// <summary>
+    /// The sliced rounded-rectangle sprite of a corner <paramref name="radius"/>: its corners are exactly the
+    /// rounded parts (so a pill as tall as two radii needs no squeezing) around one straight texel that stretches.
+    /// Without a border the picture is white and <paramref name="fill"/> is its tint, so all colours share it.
+    /// </summary>
+    public static Sprite RoundedSlices(int radius, Color fill, Color? border)
+    {
+        radius = Math.Max(0, radius);
+        var key = (radius, fill, border ?? Color.Clear);
         lock (PanelSprites)
         {
             if (!PanelSprites.TryGetValue(key, out var sprite))
             {
-                var tex = Paint.RoundedRect(w, h, radius, fill, border, border is null ? 0 : 3, "panel");
-                sprite = Sprite.Create(tex);
+                var reach = Math.Max(radius, border is null ? 0 : BorderWidth);
+                var painted = border is null ? Color.White : fill;
+                var pictureKey = (radius, painted, border ?? Color.Clear);
+                if (!PanelPictures.TryGetValue(pictureKey, out var texture))
+                {
+                    var side = 2 * reach + 1;
+                    texture = Paint.RoundedRect(side, side, radius, painted, border, border is null ? 0 : BorderWidth, "panel-slices");
+                    PanelPictures[pictureKey] = texture;
+                }
+                sprite = new Sprite(texture, name: "panel", border: SpriteBorder.Uniform(reach), tint: border is null ? fill : Color.White);
                 PanelSprites[key] = sprite;
             }
             return sprite;

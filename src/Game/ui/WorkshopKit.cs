@@ -127,7 +127,10 @@ public static class WorkshopKit
         var face = new GameObject(name, parent).AddComponent<RawImage>();
         face.Transform.Position = centre;
         face.Size = size;
-        face.Texture = UiKit.RoundedSprite(size, (int)MathF.Min(size.Y * 0.5f, 28), fill, null).Texture;
+        var picture = UiKit.RoundedSprite(size, (int)MathF.Min(size.Y * 0.5f, 28), fill, null);
+        face.Texture = picture.Texture;
+        face.Border = picture.Border;
+        face.Color = picture.Tint;
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         face.GameObject.AddComponent<PressScale>();

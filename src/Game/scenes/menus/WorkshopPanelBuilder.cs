@@ -70,7 +70,7 @@ public static class WorkshopPanelBuilder
         var data = Singleton<GameData>.Instance;
         var card = UiKit.Group(parent, "WSCard_" + code, c);
         var ct = card.Transform;
-        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6));
+        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6), new Vector2(width + 4, 304));
         var frame = WorkshopKit.Frame(ct, "WSFrame_" + code, c, new Vector2(width, 300));
         WorkshopKit.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
         UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(width - 10, 36), UiKit.LabelSize);
