@@ -73,8 +73,13 @@ public class LanguageTests
     [InlineData(true)]
     public void ChangingTheLanguageWritesItAndRestartsAtTheTitleOneAndAHalfSecondsLaterEvenWhenTheWriteFails(bool writeFails)
     {
-        using var w = new MenuWorld(signIn: true);
+        // A Korean player: a new player's sign-in stores the country as the language while its own login
+        // reads the record back, and only "KR" reads back as itself. With any other country the value
+        // after a fresh sign-in (the country, or "EN" read from it) depends on which reply came first.
+        using var w = new MenuWorld(country: "KR", signIn: true);
         var before = Singleton<GameData>.Instance.m_Language;
+        Assert.Equal("KR", before);
+        // A fresh backend that has never seen the player refuses the write; the title signs in anew there.
         if (writeFails) BackendLink.Connect(w.Runtime, "memory", new ShoalRider.Backend.Client.BackendClientSettings());
         var en = Button(OptionLanguage.Language.EN);
         w.Step();

@@ -75,21 +75,16 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
-    private static Texture2D? _white;
+    // Made on first use, once for the whole process: tests and worker threads draw with it at the same
+    // time, and a second copy would break the "same texture" every plain rectangle relies on.
+    private static readonly Lazy<Texture2D> WhiteTexture = new(() =>
+    {
+        var t = new Texture2D(1, 1, "white");
+        t.Fill(new Color32(255, 255, 255, 255));
+        t.Apply();
+        return t;
+    });
 
     /// <summary>A shared 1 × 1 white texture for plain rectangles and tinted fills.</summary>
-    public static Texture2D White
-    {
-        get
-        {
-            if (_white is null)
-            {
-                var t = new Texture2D(1, 1, "white");
-                t.Fill(new Color32(255, 255, 255, 255));
-                t.Apply();
-                _white = t;
-            }
-            return _white;
-        }
-    }
+    public static Texture2D White => WhiteTexture.Value;
 }
