@@ -95,9 +95,7 @@ public static class BackendServer
         ThreadPool.SetMinThreads(Math.Max(workers, options.MaxConcurrentStoreCalls + options.Logins.HashingSlots + Environment.ProcessorCount), io);
 
         // Logins: rate limits, failed-login counts and their own hashing slots (Throttling/).
-        var metrics = new BackendMetrics();
-        var logins = new LoginThrottle(options.Logins, metrics);
-        builder.Services.AddSingleton(metrics);
+        var logins = new LoginThrottle(options.Logins);
         builder.Services.AddRateLimiter(logins.ConfigureMiddleware);
 
         var app = builder.Build();
@@ -110,7 +108,6 @@ public static class BackendServer
         var purge = new ExpiryPurge(service, options.PurgeInterval, logger);
         app.Lifetime.ApplicationStopping.Register(purge.Dispose);
         app.Lifetime.ApplicationStopped.Register(logins.Dispose);
-        app.Lifetime.ApplicationStopped.Register(metrics.Dispose);
 
         // Outermost, so it also sees what later middleware (a rate limiter, say) answers by itself.
         app.Use(async (context, next) =>

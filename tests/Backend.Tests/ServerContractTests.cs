@@ -4,6 +4,7 @@ using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Config;
 using ShoalRider.Backend.Postgres;
 using ShoalRider.Backend.Server;
+using ShoalRider.Backend.Server.Monitoring;
 using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
@@ -43,7 +44,7 @@ public sealed class RunningServer : IDisposable
     }
 
     public ServerOptions Options { get; }
-    public BackendMetrics Metrics => _app.Services.GetRequiredService<BackendMetrics>();
+    public ServerMetrics Metrics => _app.Services.GetRequiredService<ServerMetrics>();
     public Uri Address { get; }
     public List<string> LogLines { get; } = [];
 

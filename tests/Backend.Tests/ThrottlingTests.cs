@@ -71,8 +71,10 @@ public sealed class ThrottlingTests : IDisposable
         }
         using var refused = await PostAsync(http, BackendOperations.LoginWithEmail, new { titleId = "shoalrider", email = Harness.NewEmail(), password = "sprayed-password" });
         await AssertTooManyAsync(refused);
+        // The access-log line is written after the answer has gone out, and the 429 is counted with it.
+        Assert.Contains(server.WaitForLog(l => l.StartsWith("POST /v1/login-with-email 429 ", StringComparison.Ordinal)),
+            l => l.StartsWith("POST /v1/login-with-email 429 ", StringComparison.Ordinal));
         Assert.Equal((4, 1), (server.Metrics.FailedLogins, server.Metrics.RateLimited));
-        Assert.Contains(server.LogLines, l => l.StartsWith("POST /v1/login-with-email 429 ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -66,12 +66,14 @@ public class PanelPictureTests
         var count = NineSlice.Layout(sprite.Rect, sprite.Border, new Rect(0, 0, width, height), 1f, pieces);
 
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            var piece = pieces.Take(count).Single(p => p.Destination.Contains(new Vector2(x + 0.5f, y + 0.5f)));
-            var sx = piece.Source.X + (int)((x + 0.5f - piece.Destination.X) * piece.Source.Width / piece.Destination.Width);
-            var sy = piece.Source.Y + (int)((y + 0.5f - piece.Destination.Y) * piece.Source.Height / piece.Destination.Height);
-            Assert.True(whole.GetPixel(x, y) == sprite.Texture.GetPixel(sx, sy), $"texel {x},{y}");
+            for (var x = 0; x < width; x++)
+            {
+                var piece = pieces.Take(count).Single(p => p.Destination.Contains(new Vector2(x + 0.5f, y + 0.5f)));
+                var sx = piece.Source.X + (int)((x + 0.5f - piece.Destination.X) * piece.Source.Width / piece.Destination.Width);
+                var sy = piece.Source.Y + (int)((y + 0.5f - piece.Destination.Y) * piece.Source.Height / piece.Destination.Height);
+                Assert.True(whole.GetPixel(x, y) == sprite.Texture.GetPixel(sx, sy), $"texel {x},{y}");
+            }
         }
     }
 

@@ -142,18 +142,30 @@ internal sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>The one settling rule: steps until <see cref="IsQuiet"/> and <paramref name="until"/> hold after a frame, at least one frame, at most <see cref="SettleFrames"/>.</summary>
+    /// <summary>The one settling rule: steps until <see cref="IsQuiet"/> and <paramref name="until"/> hold after a frame, at least one frame, at most <see cref="SettleFrames"/> counted frames (frames spent waiting for a free-running reply to arrive do not count).</summary>
     public void Settle(Func<bool>? until = null)
     {
-        for (var i = 0; i < SettleFrames; i++)
+        var deadline = Environment.TickCount64 + (long)SettleWallClock.TotalMilliseconds;
+        for (var counted = 0; counted < SettleFrames;)
         {
             Step();
             if (IsQuiet && (until?.Invoke() ?? true)) return;
-            // A free-running client answers from worker threads: let them get on while replies are on their way.
-            if (!_lockstep && Client.PendingCount > 0) Thread.Sleep(1);
+            // A free-running client answers from worker threads. While a reply is still on its way the
+            // frames go on (the game does not stop for its backend) but are not counted: how many pass
+            // depends on how busy the machine is, not on the game.
+            if (!_lockstep && Client.PendingCount > Client.ArrivedCount)
+            {
+                Thread.Sleep(1);
+                if (Environment.TickCount64 > deadline) break;
+                continue;
+            }
+            counted++;
         }
         throw new TimeoutException("the game did not settle in " + SettleFrames + " frames");
     }
+
+    /// <summary>How long settling may wait in all for free-running replies: far beyond any reply on a loaded machine.</summary>
+    private static readonly TimeSpan SettleWallClock = TimeSpan.FromSeconds(60);
 
     /// <summary>Settles, and goes on until at least <paramref name="gameSeconds"/> of game time have passed.</summary>
     public void SettleFor(float gameSeconds)

@@ -68,6 +68,7 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     public string? PlayerId => _inner.PlayerId;
     public bool IsLoggedIn => _inner.IsLoggedIn;
     public int PendingCount => _inner.PendingCount + _failures.Count;
+    public int ArrivedCount => _inner.ArrivedCount + _failures.Count;
 
     public int DispatchReplies()
     {

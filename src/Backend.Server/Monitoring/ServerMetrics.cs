@@ -69,6 +69,7 @@ public sealed class ServerMetrics
         if (status == StatusCodes.Status429TooManyRequests)
         {
             _rateLimited.WithLabels(operation).Inc();
+            Interlocked.Increment(ref _rateLimitedTotal);
         }
     }
 
@@ -76,7 +77,19 @@ public sealed class ServerMetrics
 
     public void StoreFault() => _storeErrors.WithLabels("fault").Inc();
 
-    public void FailedLogin() => _failedLogins.Inc();
+    public void FailedLogin()
+    {
+        _failedLogins.Inc();
+        Interlocked.Increment(ref _failedLoginTotal);
+    }
+
+    // Plain totals beside the exported series, for a reader in process (the tests) that has no scraper.
+    private long _failedLoginTotal;
+    private long _rateLimitedTotal;
+
+    public long FailedLogins => Interlocked.Read(ref _failedLoginTotal);
+
+    public long RateLimited => Interlocked.Read(ref _rateLimitedTotal);
 
     private static readonly string[] StatusLabels = Enumerable.Range(0, 600).Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 

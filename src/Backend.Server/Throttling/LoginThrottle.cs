@@ -14,16 +14,14 @@ namespace ShoalRider.Backend.Server.Throttling;
 public sealed class LoginThrottle : IDisposable
 {
     private readonly LoginLimits _limits;
-    private readonly BackendMetrics _metrics;
     private readonly PartitionedRateLimiter<string> _failuresByAddress;
     private readonly PartitionedRateLimiter<string> _failuresByAccount;
     private readonly SemaphoreSlim _slots;
     private int _waiting;
 
-    public LoginThrottle(LoginLimits limits, BackendMetrics metrics)
+    public LoginThrottle(LoginLimits limits)
     {
         _limits = limits;
-        _metrics = metrics;
         _failuresByAddress = PerKey(limits.FailedLoginsPerAddress);
         _failuresByAccount = PerKey(limits.FailedLoginsPerAccount);
         _slots = new SemaphoreSlim(limits.HashingSlots);
@@ -68,7 +66,6 @@ public sealed class LoginThrottle : IDisposable
     /// <summary>Counts a login refused for a wrong address or password against its address and its account.</summary>
     public void CountFailure(HttpContext context, string? email)
     {
-        _metrics.CountFailedLogin();
         _failuresByAddress.AttemptAcquire(AddressOf(context)).Dispose();
         _failuresByAccount.AttemptAcquire(AccountOf(email)).Dispose();
     }
@@ -102,7 +99,6 @@ public sealed class LoginThrottle : IDisposable
     /// <summary>Answers 429 with the wait as <c>Retry-After</c>.</summary>
     public Task RefuseAsync(HttpContext context, TimeSpan wait)
     {
-        _metrics.CountRateLimited();
         var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
         context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
         context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);

@@ -16,6 +16,8 @@ public interface IBackendClient : IDisposable
     bool IsLoggedIn { get; }
     /// <summary>Requests sent whose callbacks have not run yet.</summary>
     int PendingCount { get; }
+    /// <summary>Of those, the replies that have arrived and wait for <see cref="DispatchReplies"/>.</summary>
+    int ArrivedCount { get; }
 
     /// <summary>Runs the callbacks of the replies that have arrived; returns how many ran.</summary>
     int DispatchReplies();

@@ -38,6 +38,7 @@ public abstract class QueuedBackendClient : IBackendClient
     public string? PlayerId { get; private set; }
     public bool IsLoggedIn => _ticket is not null;
     public int PendingCount => Volatile.Read(ref _pending);
+    public int ArrivedCount => _replies.Count + _ordered.Count;
 
     /// <summary>Runs one request on a worker thread; returns its result or throws <see cref="BackendException"/>.</summary>
     protected abstract Task<object> ExecuteAsync(string operation, object request, string? sessionTicket, CancellationToken cancellation);
