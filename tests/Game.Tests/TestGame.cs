@@ -203,16 +203,5 @@ internal sealed class TestGame : IDisposable
     }
 
     // The launcher's options with the start scene the test asked for.
-    private static GameSettings StartingAt(GameSettings s, string scene) => new()
-    {
-        Backend = s.Backend,
-        BackendClient = s.BackendClient,
-        PlayerName = s.PlayerName,
-        Country = s.Country,
-        SignInFails = s.SignInFails,
-        Invincible = s.Invincible,
-        Autoplay = s.Autoplay,
-        StartScene = scene,
-        VersionUrl = s.VersionUrl,
-    };
+    private static GameSettings StartingAt(GameSettings s, string scene) => s with { StartScene = scene };
 }

@@ -4,7 +4,7 @@ namespace ShoalRider.Game;
 /// How this run of the game was started: the launcher fills it from the command line before the first
 /// scene loads, and components read it where a player-visible behaviour depends on it.
 /// </summary>
-public sealed class GameSettings
+public sealed record GameSettings
 {
     /// <summary>"embedded", "memory" or an http:// address of a backend server.</summary>
     public string Backend { get; init; } = "embedded";
