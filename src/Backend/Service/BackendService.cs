@@ -175,7 +175,7 @@ public sealed class BackendService : IDisposable
         {
             s.DeleteSession(hash);
             return new LogoutResult();
-        });
+        }, CancellationToken.None);
     }
 
     /// <summary>
