@@ -9,13 +9,20 @@ namespace ShoalRider.Desktop;
 /// <summary>
 /// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
 /// the runtime once with the real frame time (it draws into the logical 1280 × 720 target), then show the
-/// target letterboxed in the window. F11 and Alt+Enter toggle full screen; a quit request of the game, the
-/// window's close button or the end of the seconds limit (after saving the
-/// frame just drawn as the screenshot) close it.
+/// target letterboxed in the window. F11 and Alt+Enter toggle full screen; the windowed size and full
+/// screen are kept in the preferences and the next launch opens the same way. The cursor shows while the
+/// game wants it (a run being played hides it). A quit request of the game, the window's close button or
+/// the end of the seconds limit (after saving the frame just drawn as the screenshot) close it.
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const string Title = "Shoal Rider";
+
+    /// <summary>The preferences that remember the window.</summary>
+    public const string WidthKey = "WindowWidth", HeightKey = "WindowHeight", FullScreenKey = "FullScreen";
+
+    /// <summary>A remembered size smaller than this is not restored (the window would be unusable).</summary>
+    public static readonly Point SmallestWindow = new(480, 270);
 
     private readonly Runtime _runtime;
     private readonly DesktopOptions _options;
@@ -33,10 +40,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _runtime = runtime;
         _options = options;
+        _windowedSize = RememberedSize(runtime.Preferences);
+        var fullScreen = runtime.Preferences.GetString(FullScreenKey) == "true";
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = Screen.Width,
-            PreferredBackBufferHeight = Screen.Height,
+            PreferredBackBufferWidth = fullScreen ? display.Width : _windowedSize.X,
+            PreferredBackBufferHeight = fullScreen ? display.Height : _windowedSize.Y,
+            IsFullScreen = fullScreen,
             SynchronizeWithVerticalRetrace = true,
             // Borderless full screen: no display mode switch, so toggling is instant and safe.
             HardwareModeSwitch = false,
@@ -101,6 +112,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         HandleWindowKeys();
 
         _runtime.Step(dt, _renderer);
+        IsMouseVisible = _runtime.CursorVisible;
 
         if (_runtime.QuitRequested)
         {
@@ -168,6 +180,29 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
         _applyingSize = false;
         UpdateLetterbox();
+        RememberWindow();
+    }
+
+    private static Point RememberedSize(Preferences prefs)
+    {
+        var w = prefs.GetInt(WidthKey);
+        var h = prefs.GetInt(HeightKey);
+        return w >= SmallestWindow.X && h >= SmallestWindow.Y ? new Point(w, h) : new Point(Screen.Width, Screen.Height);
+    }
+
+    // Written when it changes by a toggle and when the window closes, not on every step of a drag.
+    private void RememberWindow()
+    {
+        var prefs = _runtime.Preferences;
+        prefs.SetInt(WidthKey, _windowedSize.X);
+        prefs.SetInt(HeightKey, _windowedSize.Y);
+        prefs.SetString(FullScreenKey, _graphics.IsFullScreen ? "true" : "false");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RememberWindow();
+        base.OnExiting(sender, args);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -179,6 +214,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _applyingSize = true;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
+        _windowedSize = new Point(bounds.Width, bounds.Height);
         _graphics.ApplyChanges();
         _applyingSize = false;
         UpdateLetterbox();

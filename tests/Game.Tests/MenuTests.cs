@@ -8,14 +8,6 @@ public class MenuTests
 {
     private static GameData Data => Singleton<GameData>.Instance;
 
-    private static MenuWorld MainMenu(string country = "US")
-    {
-        var w = new MenuWorld(country: country, signIn: true);
-        w.Load(SceneNames.Main);
-        w.Settle();
-        return w;
-    }
-
     private static GameObject Find(MenuWorld w, string name) => w.Runtime.AllObjects.First(o => o.Name == name);
 
     private static void PressBack(MenuWorld w)
@@ -26,38 +18,15 @@ public class MenuTests
         w.Step();
     }
 
-    public static TheoryData<string[]> OpenPanels => new()
-    {
-        Array.Empty<string>(),
-        new[] { "ModeSelectPanel" },
-        new[] { "ModeSelectPanel", "BossSelectPanel" },
-        new[] { "RankingPanel" },
-        new[] { "ProfilePanel" },
-        new[] { "WorkshopPanel", "ShopPanel" },
-        new[] { "StoryPanel", "TutoPanel" },
-        new[] { "OptionPanel", "ExitPanel" },
-    };
-
-    [Theory]
-    [MemberData(nameof(OpenPanels))]
-    public void BackKeyAlwaysEndsWithTheOptionsAndTheExitQuestionOpen(string[] open)
-    {
-        using var w = MainMenu();
-        foreach (var name in open) Find(w, name).SetActive(true);
-        PressBack(w);
-        PressBack(w);
-        Assert.True(Find(w, "OptionPanel").ActiveSelf);
-        Assert.True(Find(w, "ExitPanel").ActiveSelf);
-        var exit = w.Runtime.FindComponent<GameExit>()!;
-        Assert.All(exit.m_OtherPanel, p => Assert.False(p!.ActiveSelf, p.Name + " stayed open"));
-        Assert.All(exit.m_OtherImg, i => Assert.Equal(0, i!.FillAmount));
-        Assert.Equal(1, exit.m_ExitImg!.FillAmount);
-    }
-
     [Fact]
     public void QuitButtonQuitsOneAndAHalfSecondsLater()
     {
-        using var w = MainMenu();
+        using var w = new MenuWorld(signIn: true);
+        // Past the first visit's story, so the back key has nothing to put away and asks at once.
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        w.Load(SceneNames.Main);
+        w.Settle();
         PressBack(w);
         Assert.True(w.Runtime.Ui.Click(Find(w, "QuitBtn")));
         w.Settle(1.4f);

@@ -32,7 +32,7 @@ public class RunHudTests
     }
 
     [Fact]
-    public void HoldingEscapeKeepsThePauseOpenAndFreezesGameTime()
+    public void HoldingEscapeKeepsThePauseOpenAndFreezesGameTimeUntilContinue()
     {
         var w = new RunWorld();
         var keys = new Keys();
@@ -49,14 +49,12 @@ public class RunHudTests
         Assert.Equal(count, w.Run.m_CountLabel.Text);
         Assert.Equal(GameController.State.Ready, w.Run.state);
 
-        // Continue while the key is still held: the next frame opens the pause again.
+        // Continue while the key is still held: the key acts on its press only, so the run goes on.
         controls.ContinueGame();
         Assert.Equal(1f, Time.TimeScale);
         w.Step();
-        Assert.True(controls.PauseMenu.ActiveSelf);
+        Assert.False(controls.PauseMenu.ActiveSelf);
         keys.Escape = false;
-        w.Step();
-        controls.ContinueGame();
         w.StepSeconds(4);
         Assert.Equal(GameController.State.Play, w.Run.state);
     }

@@ -126,7 +126,7 @@ public sealed class WalletJourneyTests
     }
 
     [Fact]
-    public void Menu_panels_open_through_their_buttons_fill_and_the_back_key_still_shows_the_options_whole()
+    public void Menu_panels_open_through_their_buttons_fill_and_the_back_key_shows_the_exit_question_whole()
     {
         using var g = new TestGame(scene: SceneNames.Main);
         PastTheStory(g);
@@ -151,12 +151,16 @@ public sealed class WalletJourneyTests
         g.StepSeconds(0.5f);
         Assert.Equal(1f, face.FillAmount);
 
-        // Opened without its button, the options are there whole at once.
-        g.Runtime.Input.AddFeeder(new ScriptedInput([new ScriptedInput.Step(g.Runtime.Clock.UnscaledTime, ScriptedInput.Action.Key, "Escape", 0, Key.Escape)]));
-        g.Step(2);
-        Assert.Null(GameObject.Find("ShopPanel"));
-        Assert.Equal((1f, 1f), (Find("OptionPanelFace").GetComponent<Image>()!.FillAmount, Find("ExitPanelFace").GetComponent<Image>()!.FillAmount));
-        Assert.Equal((1f, 1f), (Find("OptionPanelBody").GetComponent<CanvasGroup>()!.Alpha, Find("ExitPanelBody").GetComponent<CanvasGroup>()!.Alpha));
+        // The back key puts the shop away; pressed again it opens the exit question without its button: whole at once.
+        for (var press = 0; press < 2; press++)
+        {
+            g.Runtime.Input.AddFeeder(new ScriptedInput([new ScriptedInput.Step(g.Runtime.Clock.UnscaledTime, ScriptedInput.Action.Key, "Escape", 0, Key.Escape)]));
+            g.Step(2);
+            Assert.Null(GameObject.Find("ShopPanel"));
+        }
+        Assert.Null(GameObject.Find("OptionPanel"));
+        Assert.Equal(1f, Find("ExitPanelFace").GetComponent<Image>()!.FillAmount);
+        Assert.Equal(1f, Find("ExitPanelBody").GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]

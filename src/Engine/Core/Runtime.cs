@@ -5,7 +5,7 @@ namespace ShoalRider.Engine;
 /// delayed calls and the platform services. It owns the systems and runs the frame; what lives is kept
 /// by its <see cref="ComponentRegistry"/> and what dies goes through its <see cref="DestroyQueue"/>.
 /// <see cref="Step"/> runs one frame in a fixed order:
-/// 1 input is sampled (and the UI gets its pointer events); 2 physics in fixed 0.02 s steps of game time;
+/// 1 input is sampled (and the UI gets its pointer events, then its focus moves and presses); 2 physics in fixed 0.02 s steps of game time;
 /// 3 new components start, then every enabled component updates; 4 frame services, timed routines and
 /// delayed calls; 5 after-updates; 6 drawing and the GUI pass; 7 destroys and a requested scene load.
 /// The host (window or headless loop) owns the runtime and calls Step once per frame.
@@ -60,6 +60,9 @@ public sealed class Runtime
     internal ComponentRegistry Registry { get; }
     internal DestroyQueue Destroys { get; }
 
+    /// <summary>Whether the host shows the mouse cursor over the window (the game hides it while a run is played).</summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>Set by a quit request; the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class Runtime
         // 1. input
         Input.Sample(this);
         Ui.ProcessPointer();
+        Ui.ProcessFocus();
 
         // 2. physics
         StepPhysics();

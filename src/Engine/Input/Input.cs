@@ -12,6 +12,11 @@ public static class Input
     public static bool PointerDown => I.PointerDown;
     public static bool PointerUp => I.PointerUp;
     public static bool BackPressed => I.BackPressed;
+    public static bool BackHeld => I.BackHeld;
+    public static bool FocusLost => I.FocusLost;
+    public static bool HasFocus => I.HasFocus;
+    public static bool GetAction(InputAction a) => I.GetAction(a);
+    public static bool GetActionDown(InputAction a) => I.GetActionDown(a);
     public static bool GetKey(Key k) => I.GetKey(k);
     public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
 }

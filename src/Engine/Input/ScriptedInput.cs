@@ -4,8 +4,10 @@ namespace ShoalRider.Engine;
 
 /// <summary>
 /// Input read from a script, fed in as if a player did it. Each line is "AT_SECONDS ACTION [ARG]" in real
-/// frame time: down, up, tap, hold SECONDS, key NAME (one frame), click OBJECT_NAME (press and release on
-/// the object's screen centre). Blank lines and lines starting with '#' are ignored.
+/// frame time: down, up, tap, hold SECONDS, key NAME (one frame), pad ACTION (one frame of a gamepad's
+/// <see cref="InputAction"/>, e.g. "pad NavigateDown", "pad Submit"), unfocus SECONDS (the window without
+/// the focus that long), click OBJECT_NAME (press and release on the object's screen centre). Blank lines
+/// and lines starting with '#' are ignored.
 /// </summary>
 public sealed class ScriptedInput : IInputFeeder
 {
@@ -17,9 +19,11 @@ public sealed class ScriptedInput : IInputFeeder
         Hold,
         Key,
         Click,
+        Pad,
+        Unfocus,
     }
 
-    public readonly record struct Step(double At, Action Kind, string Argument, float Seconds, Key Key);
+    public readonly record struct Step(double At, Action Kind, string Argument, float Seconds, Key Key, InputAction Pad = InputAction.None);
 
     private readonly List<Step> _steps;
     private int _next;
@@ -29,6 +33,8 @@ public sealed class ScriptedInput : IInputFeeder
     private Vector2? _pointer;
     private readonly List<Key> _keysThisFrame = new();
     private readonly List<Key> _keysPending = new();
+    private InputAction _padThisFrame;
+    private double _focusBackAt = double.MinValue;
 
     public ScriptedInput(IEnumerable<Step> steps) => _steps = steps.OrderBy(s => s.At).ToList();
 
@@ -64,12 +70,22 @@ public sealed class ScriptedInput : IInputFeeder
                         Fail("unknown key '" + arg + "'");
                     steps.Add(new Step(at, Action.Key, arg, 0, key));
                     break;
+                case "pad":
+                    if (!Enum.TryParse<InputAction>(arg, ignoreCase: true, out var action) || action == InputAction.None || arg.Contains(','))
+                        Fail("unknown pad action '" + arg + "' (" + string.Join(", ", Enum.GetNames<InputAction>().Skip(1)) + ")");
+                    steps.Add(new Step(at, Action.Pad, arg, 0, Key.None, action));
+                    break;
+                case "unfocus":
+                    if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var away) || away <= 0)
+                        Fail("unfocus needs a positive number of seconds");
+                    steps.Add(new Step(at, Action.Unfocus, "", away, Key.None));
+                    break;
                 case "click":
                     if (arg.Length == 0) Fail("click needs an object name");
                     steps.Add(new Step(at, Action.Click, arg, 0, Key.None));
                     break;
                 default:
-                    Fail("unknown action '" + parts[1] + "' (down, up, tap, hold, key, click)");
+                    Fail("unknown action '" + parts[1] + "' (down, up, tap, hold, key, pad, unfocus, click)");
                     break;
             }
         }
@@ -82,6 +98,7 @@ public sealed class ScriptedInput : IInputFeeder
         _keysThisFrame.Clear();
         _keysThisFrame.AddRange(_keysPending);
         _keysPending.Clear();
+        _padThisFrame = InputAction.None;
         if (_releaseNextFrame)
         {
             _pressed = false;
@@ -102,6 +119,8 @@ public sealed class ScriptedInput : IInputFeeder
                 case Action.Tap: _pressed = true; _releaseNextFrame = true; break;
                 case Action.Hold: _pressed = true; _releaseAt = now + s.Seconds; break;
                 case Action.Key: _keysThisFrame.Add(s.Key); break;
+                case Action.Pad: _padThisFrame |= s.Pad; break;
+                case Action.Unfocus: _focusBackAt = now + s.Seconds; break;
                 case Action.Click:
                     var target = runtime.Registry.FindByName(s.Argument);
                     if (target is null)
@@ -118,6 +137,8 @@ public sealed class ScriptedInput : IInputFeeder
         foreach (var k in _keysThisFrame) raw.Keys.Add(k);
         if (_pointer is { } p) raw.PointerPosition = p;
         raw.PointerPressed |= _pressed;
+        raw.Actions |= _padThisFrame;
+        if (now < _focusBackAt) raw.Unfocused = true;
     }
 
     /// <summary>Where a player would press to hit the object: a widget's centre on screen, else the object's place through the camera.</summary>

@@ -7,7 +7,8 @@ namespace ShoalRider.Engine;
 /// the pointer is the hit, and the nearest enabled handler (button, slider) on its object or an ancestor
 /// gets the pointer. A click is a press and a release over the same interactable handler; a widget
 /// without a handler, or a non-interactable one, still blocks everything beneath it. Ordering and drawing
-/// reuse their lists, so a frame allocates nothing.
+/// reuse their lists, so a frame allocates nothing. The keyboard and the gamepad reach the same buttons
+/// through <see cref="Focus"/>, which runs right after the pointer and draws its ring over everything.
 /// </summary>
 public sealed class UiSystem
 {
@@ -21,7 +22,26 @@ public sealed class UiSystem
     private IPointerHandler? _hovered;
     private IPointerHandler? _pressed;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Focus = new FocusWalker(runtime, this);
+    }
+
+    /// <summary>The focus the arrows, Tab, Enter and a gamepad move and press.</summary>
+    public FocusWalker Focus { get; }
+
+    internal IReadOnlyList<UiElement> OrderedElements => _ordered;
+
+    /// <summary>
+    /// Where <paramref name="element"/> stands in the drawing order this moment (higher is on top), or -1
+    /// when it is not drawn: which of several open dialogs is the topmost.
+    /// </summary>
+    public int DrawIndex(UiElement element)
+    {
+        Order();
+        return _ordered.IndexOf(element);
+    }
 
     /// <summary>The pointer is over a widget that catches it (so the game should leave this touch alone).</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -96,6 +116,13 @@ public sealed class UiSystem
         }
     }
 
+    internal void ProcessFocus() => Focus.Process();
+
+    internal void OrderForFocus() => Order();
+
+    /// <summary>The handler a press at <paramref name="point"/> would reach, in the order last made.</summary>
+    internal IPointerHandler? HandlerAt(Vector2 point) => TopmostAt(point) is { } hit ? HandlerOf(hit) : null;
+
     internal void Draw(IRenderer renderer)
     {
         Order();
@@ -104,6 +131,7 @@ public sealed class UiSystem
             try { element.Draw(renderer, element.ScreenRect, element.DrawColor); }
             catch (Exception e) { Debug.LogException(e, element); }
         }
+        Focus.Draw(renderer);
     }
 
     private void Hover(IPointerHandler? handler)

@@ -3,8 +3,11 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The main menu's back key: on the frame Escape goes down, every other panel closes (its opening
-/// picture emptied) and the options open with the exit question on top. Pressing it again keeps them so.
+/// The main menu's back key. On the frame it goes down it puts away the topmost open dialog or panel,
+/// as a click on its close button would (<see cref="BackKeyButton"/>); with nothing open it asks whether
+/// to leave: every other panel closes (its opening picture emptied) and the exit question opens on its
+/// own, so "Stay" returns to the menu as it was. The options the question belongs to are left as they
+/// are (the options' own exit button opens the question over them).
 /// </summary>
 public sealed class GameExit : Component
 {
@@ -16,7 +19,7 @@ public sealed class GameExit : Component
 
     protected override void LateUpdate()
     {
-        if (Input.BackPressed) InputExit();
+        if (Input.BackPressed && !BackKeyButton.PressTopmost()) InputExit();
     }
 
     public void InputExit()
@@ -27,7 +30,6 @@ public sealed class GameExit : Component
             if (i < m_OtherPanel.Count && m_OtherPanel[i] is { } panel) panel.SetActive(false);
         }
         if (m_ExitImg is not null) m_ExitImg.FillAmount = 1;
-        m_OptionPanel?.SetActive(true);
         m_ExitPanel?.SetActive(true);
     }
 }

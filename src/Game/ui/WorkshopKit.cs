@@ -76,7 +76,7 @@ public static class WorkshopKit
         UiKit.Veil(root.Transform, name + "Veil");
         var centre = new Vector2(640, 370);
         var panel = UiKit.Panel(root.Transform, name + "Panel", centre, size, UiKit.Paper, 28, Color.FromHex(0xC9DDEA));
-        var close = UiKit.Button(panel.Transform, name + "Close", "", centre + new Vector2(size.X * 0.5f - 36, -size.Y * 0.5f + 36), new Vector2(48, 48), onClose, Color.FromHex(0xDCE8F0));
+        var close = BackKeyButton.Mark(UiKit.Button(panel.Transform, name + "Close", "", centre + new Vector2(size.X * 0.5f - 36, -size.Y * 0.5f + 36), new Vector2(48, 48), onClose, Color.FromHex(0xDCE8F0)));
         UiKit.Icon(close.Transform, name + "CloseIcon", MenuIcons.Close, close.Transform.Position, new Vector2(26, 26), UiKit.Ink);
         root.SetActive(false);
         return (root, panel.Transform);

@@ -34,8 +34,8 @@ public static class MainMenuInfinityBuilder
         bossRoot = boss;
         var body = MenuKit.Body(boss);
         var headingY = Screen.Height * 0.5f - BossSize.Y * 0.5f + 44;
-        MenuKit.IconButton(body, "BossSelectBack", MenuIcons.Back, new Vector2(640 - BossSize.X * 0.5f + 64, headingY), new Vector2(52, 52),
-            () => bossRoot.SetActive(false), UiKit.Sea);
+        BackKeyButton.Mark(MenuKit.IconButton(body, "BossSelectBack", MenuIcons.Back, new Vector2(640 - BossSize.X * 0.5f + 64, headingY), new Vector2(52, 52),
+            () => bossRoot.SetActive(false), UiKit.Sea));
         var language = Singleton<LanguageXML>.Instance;
         var arenaTop = MenuKit.ContentTop(BossSize) + 14;
         for (var k = 1; k <= BossPortraits.Count; k++)

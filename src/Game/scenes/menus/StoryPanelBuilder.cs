@@ -43,8 +43,8 @@ public static class StoryPanelBuilder
 
         var next = UiKit.Button(panel.Transform, "StoryNext", Text("story_next") + "  ▶", new Vector2(1030, 668), new Vector2(220, 60), story.NextBtn);
         story.m_NextBtn = next.GameObject;
-        UiKit.Button(panel.Transform, "StorySkip", Text("story_skip"), new Vector2(230, 668), new Vector2(180, 52), story.SkipStory,
-            fill: Color.White.WithAlpha(0.16f), fontSize: UiKit.SmallSize);
+        BackKeyButton.Mark(UiKit.Button(panel.Transform, "StorySkip", Text("story_skip"), new Vector2(230, 668), new Vector2(180, 52), story.SkipStory,
+            fill: Color.White.WithAlpha(0.16f), fontSize: UiKit.SmallSize));
         story.m_StoryPanel = panel;
         panel.SetActive(false);
         return story;

@@ -54,7 +54,7 @@ public static class TutoPanelBuilder
         tuto.m_NextBtn = UiKit.Button(panel.Transform, "TutoNext", Text("tuto_next") + "  ▶", new Vector2(1000, 604), new Vector2(240, 60),
             () => Turn(tuto, +1)).GameObject;
         // The same close button as every other panel of the menus, inset as theirs from the card's corner.
-        MenuKit.IconButton(panel.Transform, "TutoClose", MenuIcons.Close, new Vector2(CardCentre.X + CardSize.X * 0.5f - 64, 118), new Vector2(52, 52), Close, UiKit.Coral);
+        BackKeyButton.Mark(MenuKit.IconButton(panel.Transform, "TutoClose", MenuIcons.Close, new Vector2(CardCentre.X + CardSize.X * 0.5f - 64, 118), new Vector2(52, 52), Close, UiKit.Coral));
         panel.SetActive(false);
         return tuto;
     }

@@ -41,7 +41,7 @@ public static class VersionPopupPanelBuilder
         popup.m_Body.WordWrap = true;
         popup.m_Versions = UiKit.Label(card.Transform, "VersionPopupVersions", "", new Vector2(640, 372), new Vector2(560, 40), UiKit.SmallSize + 2, UiKit.Sea);
         // Each copy wires its own close button when it comes alive (a copied listener would close the template).
-        popup.m_CloseBtn = UiKit.Button(card.Transform, "VersionPopupClose", "", new Vector2(640, 452), new Vector2(220, 60), static () => { }, UiKit.Sea);
+        popup.m_CloseBtn = BackKeyButton.Mark(UiKit.Button(card.Transform, "VersionPopupClose", "", new Vector2(640, 452), new Vector2(220, 60), static () => { }, UiKit.Sea));
         popup.m_CloseCaption = UiKit.Label(popup.m_CloseBtn.Transform, "VersionPopupCloseCaption", "", new Vector2(640, 452), new Vector2(220, 60), UiKit.LabelSize, Color.White);
         root.SetActive(false);
         return root;

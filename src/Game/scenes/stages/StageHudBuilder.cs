@@ -191,8 +191,8 @@ public static class StageHudBuilder
         var panel = UiKit.Panel(menu.Transform, "PausePanel", Centre, new Vector2(440, 470));
         UiKit.Label(panel.Transform, "PauseTitle", Text("run_pause"), new Vector2(Centre.X, Centre.Y - 175), new Vector2(400, 56), UiKit.HeadingSize, UiKit.Ink);
         var size = new Vector2(320, 64);
-        UiKit.Button(panel.Transform, "ContinueButton", Text("run_continue"), new Vector2(Centre.X, Centre.Y - 90), size,
-            () => { clicks.EffectPlay(); controls.ContinueGame(); }, UiKit.Kelp);
+        BackKeyButton.Mark(UiKit.Button(panel.Transform, "ContinueButton", Text("run_continue"), new Vector2(Centre.X, Centre.Y - 90), size,
+            () => { clicks.EffectPlay(); controls.ContinueGame(); }, UiKit.Kelp));
         UiKit.Button(panel.Transform, "RestartButton", Text("run_restart"), new Vector2(Centre.X, Centre.Y - 10), size,
             () => { clicks.EffectPlay(); controls.RestartGame(); }, UiKit.Sea);
         // The third way out leads back to where this run was chosen.
