@@ -37,7 +37,7 @@ public static class OptionsRecordPanelBuilder
             UiKit.Ink.WithAlpha(0.7f), TextAlign.MiddleLeft);
 
         var tableTop = top + 180;
-        var back = UiKit.Panel(body, "RecordTable", new Vector2(640, tableTop + (TableRows + 1) * RowHeight * 0.5f), new Vector2(width, (TableRows + 1) * RowHeight + 12),
+        var back = UiKit.Panel(body, "RecordTable", new Vector2(640, tableTop + (TableRows + 1) * RowHeight * 0.5f + 8), new Vector2(width, (TableRows + 1) * RowHeight + 28),
             Color.White, 14, Color.FromHex(0xC9DDEA));
         back.RaycastTarget = false;
         MenuKit.Text(body, "RecordHeadEntry", "about_col_entry", new Vector2(left + 130, tableTop + RowHeight * 0.5f + 4), new Vector2(240, RowHeight), UiKit.SmallSize - 2, UiKit.Sea, TextAlign.MiddleLeft);
