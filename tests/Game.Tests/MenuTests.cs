@@ -72,7 +72,8 @@ public class MenuTests
         Assert.Equal("35", Find(w, "PearlPillValue").GetComponent<TextLabel>()!.Text);
         Assert.True(Data.m_IsSword && Data.m_IsPebbles);
         Assert.False(Data.m_IsMace);
-        Assert.StartsWith("1\n ITEM", Find(w, "ProfileRecord").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
+        // The account in words: stages open, the sword and the pebbles, the one mace piece.
+        Assert.Equal("Stages open up to 1 · 2 items · 1 pieces", Find(w, "ProfileRecord").GetComponent<TextLabel>()!.Text);
         Assert.Single(w.Runtime.AllObjects, o => o.Name == "@GoogleMain");
         Assert.Single(w.Runtime.AllObjects, o => o.Name == "@PlayFabData");
     }

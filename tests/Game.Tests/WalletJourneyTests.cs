@@ -29,6 +29,8 @@ public sealed class WalletJourneyTests
         Press(g, "ShopPack_" + IAPManager.ProductPearl_55);
         Press(g, PurchaseOverlay.ConfirmName);
         g.Settle();
+        // The balances count to their new value after a purchase.
+        g.SettleFor(WalletLabels.CountSeconds);
 
         Assert.Equal(155, Held(g, "PE"));
         Assert.Equal(155, g.Data.m_Pearl);

@@ -11,16 +11,25 @@ public static class MenuTurtle
 {
     public const int Width = 320, Height = 220;
 
-    public static Sprite Sprite => MenuArt.Get("menu-turtle", Paint);
+    /// <summary>The turtle in the skin worn now.</summary>
+    public static Sprite Sprite => SpriteOf(TurtleSkin.Worn);
 
-    private static Texture2D Paint()
+    public static Sprite SpriteOf(TurtleSkin skin)
+    {
+        var name = skin == TurtleSkin.Classic ? "menu-turtle" : "menu-turtle-" + skin.Key;
+        return MenuArt.Get(name, () => Paint(skin, name));
+    }
+
+    private static Texture2D Paint(TurtleSkin p, string name)
     {
         var c = new ShapeCanvas(Width, Height);
-        var skin = Color.FromHex(0x8FD98B);
-        var skinDark = Color.FromHex(0x5DAE6B);
-        var shell = Color.FromHex(0x3F9B6B);
-        var shellLight = Color.FromHex(0x9BE08A);
-        var rim = Color.FromHex(0xF5D67A);
+        // The menus' classic turtle is a touch lighter than the run's, and its rim golden.
+        var classic = p == TurtleSkin.Classic;
+        var skin = classic ? Color.FromHex(0x8FD98B) : p.Skin;
+        var skinDark = classic ? Color.FromHex(0x5DAE6B) : p.SkinShade;
+        var shell = p.MenuShell;
+        var shellLight = p.MenuShellLight;
+        var rim = p.MenuRim;
 
         // Back flippers behind the body.
         c.Ellipse(new Vector2(82, 150), new Vector2(44, 16), skinDark, 35);
@@ -47,6 +56,6 @@ public static class MenuTurtle
         // Front flipper, raised mid-stroke, in front of everything.
         c.Ellipse(new Vector2(206, 156), new Vector2(62, 20), skin, -28);
         c.Ellipse(new Vector2(214, 150), new Vector2(40, 9), Color.Lerp(skin, Color.White, 0.25f), -28);
-        return c.ToTexture("menu-turtle");
+        return c.ToTexture(name);
     }
 }

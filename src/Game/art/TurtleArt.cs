@@ -6,7 +6,7 @@ namespace ShoalRider.Game;
 /// The turtle, facing right, in flat shapes: a green shell with lighter scutes and a glint, a cream
 /// plastron, a round head with a bright eye and a blush, and the front flipper that makes the stroke.
 /// Frames: the flap cycle (front flipper sweeping), the glide (flipper folded back) and the dead pose
-/// (crossed-out eye, limp flipper). Painted once per process and shared.
+/// (crossed-out eye, limp flipper). Each skin's frames are painted once per process and shared.
 /// </summary>
 public static class TurtleArt
 {
@@ -19,32 +19,42 @@ public static class TurtleArt
     /// </summary>
     private static readonly float[] StrokeAngles = { -40f, -10f, 25f, 50f, 20f, -15f };
 
-    private static readonly Color Skin = Color.FromHex(0x8EDB8F);
-    private static readonly Color SkinShade = Color.FromHex(0x5DAF6C);
-    private static readonly Color Outline = Color.FromHex(0x1F5B3B);
-    private static readonly Color Shell = Color.FromHex(0x38A35A);
-    private static readonly Color ShellRim = Color.FromHex(0x2A7C45);
-    private static readonly Color Scute = Color.FromHex(0x79D07F);
-    private static readonly Color Belly = Color.FromHex(0xF8E7A2);
+    /// <summary>One skin's frames, painted the first time that skin is worn.</summary>
+    private sealed class Frames(TurtleSkin skin)
+    {
+        public readonly Lazy<Sprite[]> Stroke = new(() =>
+            StrokeAngles.Select((a, i) => Paint(skin, "turtle-flap-" + i, a, dead: false)).ToArray());
 
-    private static readonly Lazy<Sprite[]> StrokeFrames = new(() =>
-        StrokeAngles.Select((a, i) => Paint("turtle-flap-" + i, a, dead: false)).ToArray());
+        public readonly Lazy<Sprite> Glide = new(() => Paint(skin, "turtle-glide", 12f, dead: false));
+        public readonly Lazy<Sprite> Dead = new(() => Paint(skin, "turtle-dead", 65f, dead: true));
+    }
 
-    private static readonly Lazy<Sprite> GlideFrame = new(() => Paint("turtle-glide", 12f, dead: false));
-    private static readonly Lazy<Sprite> DeadFrame = new(() => Paint("turtle-dead", 65f, dead: true));
+    private static readonly Frames ClassicFrames = new(TurtleSkin.Classic), CoralFrames = new(TurtleSkin.Coral);
 
-    public static IReadOnlyList<Sprite> Stroke => StrokeFrames.Value;
+    private static Frames Of(TurtleSkin skin) => skin == TurtleSkin.Coral ? CoralFrames : ClassicFrames;
 
-    public static Sprite Glide => GlideFrame.Value;
+    /// <summary>The frames of the skin worn now; a scene takes them when it is built.</summary>
+    public static IReadOnlyList<Sprite> Stroke => StrokeOf(TurtleSkin.Worn);
 
-    public static Sprite Dead => DeadFrame.Value;
+    public static Sprite Glide => GlideOf(TurtleSkin.Worn);
 
-    private static Sprite Paint(string name, float flipperDegrees, bool dead) =>
-        new(ArtCache.Texture("turtle/" + name, () => PaintTexture(name, flipperDegrees, dead)), pivot: new Vector2(0.5f, 0.55f), name: name);
+    public static Sprite Dead => Of(TurtleSkin.Worn).Dead.Value;
 
-    private static Texture2D PaintTexture(string name, float flipperDegrees, bool dead)
+    public static IReadOnlyList<Sprite> StrokeOf(TurtleSkin skin) => Of(skin).Stroke.Value;
+
+    public static Sprite GlideOf(TurtleSkin skin) => Of(skin).Glide.Value;
+
+    // The classic turtle keeps its cache names, so caches made before there were skins still serve.
+    private static Sprite Paint(TurtleSkin skin, string name, float flipperDegrees, bool dead)
+    {
+        var key = skin == TurtleSkin.Classic ? name : name + "-" + skin.Key;
+        return new(ArtCache.Texture("turtle/" + key, () => PaintTexture(skin, key, flipperDegrees, dead)), pivot: new Vector2(0.5f, 0.55f), name: name);
+    }
+
+    private static Texture2D PaintTexture(TurtleSkin p, string name, float flipperDegrees, bool dead)
     {
         var c = new ShapeCanvas(Width, Height);
+        var (Skin, SkinShade, Outline, Shell, ShellRim, Scute, Belly) = (p.Skin, p.SkinShade, p.Outline, p.Shell, p.ShellRim, p.Scute, p.Belly);
 
         // Back flipper and tail sit behind the shell.
         c.Ellipse(new Vector2(27, 58), new Vector2(15, 7.5f), Outline, 28);

@@ -45,6 +45,7 @@ public sealed class GoogleMain : Singleton<GoogleMain>
         StartCoroutine(nameof(UserPicLoad));
         GetGold();
         GetIsItem();
+        Wardrobe.ReadChoice();
         var d = Data;
         d.m_IsPebbles = true;
         if (d.m_InfiReturn)
@@ -187,16 +188,10 @@ public sealed class GoogleMain : Singleton<GoogleMain>
                 Debug.Log("현재금액:" + gold);
                 SetLabel(m_Gold, gold.ToString());
                 SetLabel(m_Pearl, pearl.ToString());
-                var listing = new System.Text.StringBuilder();
-                listing.Append(Balance(result, "ST")).Append("\n ITEM");
                 Data.m_Gold = gold;
                 Data.m_Pearl = pearl;
-                foreach (var item in result.Inventory)
-                {
-                    listing.Append('\n').Append(item.DisplayName).Append('/').Append(item.UnitCurrency).Append('/')
-                        .Append(item.UnitPrice).Append('/').Append(item.ItemInstanceId).Append('/').Append(item.RemainingUses);
-                }
-                SetLabel(m_LogText, listing.ToString());
+                Wardrobe.ReadInventory(result);
+                SetLabel(m_LogText, InventoryWords(result));
             },
             _ => Debug.Log("인벤토리 불러오기 실패"));
     }
@@ -281,6 +276,24 @@ public sealed class GoogleMain : Singleton<GoogleMain>
     public void TestAddItem() => AddItem(GameData.Item.Peice_Needle);
 
     public void TestConsume() => GetItemID(GameData.Item.Peice_Needle);
+
+    /// <summary>
+    /// The inventory in the player's words, for the player card: how far the stages are open, how many
+    /// items and how many pieces the account holds ("Stages open up to 2 · 3 items · 12 pieces").
+    /// </summary>
+    public static string InventoryWords(GetUserInventoryResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        int items = 0, pieces = 0;
+        foreach (var instance in result.Inventory)
+        {
+            if (!Enum.TryParse<GameData.Item>(instance.ItemId, out var kind)) continue;
+            if (kind.ToString().StartsWith("Peice_", StringComparison.Ordinal)) pieces += instance.RemainingUses ?? 0;
+            else items++;
+        }
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Singleton<LanguageXML>.Instance.GetString("profile_summary"),
+            Math.Max(1, Balance(result, "ST")), items, pieces);
+    }
 
     private static int Balance(GetUserInventoryResult result, string code) =>
         result.VirtualCurrency.TryGetValue(code, out var v) ? v : 0;

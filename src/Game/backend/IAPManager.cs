@@ -142,6 +142,7 @@ public sealed class IAPManager : Component, IStoreListener
         {
             ConfirmPendingPurchase(productId, transactionId);
             GetGold();
+            Toast.Done(Format("toast_pearls", pearls));
         });
         return waiting ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
     }
@@ -159,6 +160,7 @@ public sealed class IAPManager : Component, IStoreListener
             if (Holds(inventory, productId))
             {
                 ConfirmPendingPurchase(productId, transactionId);
+                Owned(productId);
                 return;
             }
             client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = productId, Price = 0, VirtualCurrency = "GO" },
@@ -166,11 +168,24 @@ public sealed class IAPManager : Component, IStoreListener
                 {
                     Debug.Log("구매 기록 저장: " + productId);
                     ConfirmPendingPurchase(productId, transactionId);
+                    Owned(productId);
                 },
                 error => Debug.LogWarning("구매 기록을 저장하지 못했습니다 (다음 실행 때 다시): " + productId + " " + error.Message));
         }, _ => Debug.LogWarning("구매 기록을 저장하지 못했습니다 (다음 실행 때 다시): " + productId));
         return PurchaseProcessingResult.Pending;
     }
+
+    // A skin just bought is put on at once: the player bought it to see it.
+    private static void Owned(string productId)
+    {
+        if (productId != productCharacterSkin) return;
+        Wardrobe.SetOwned(true);
+        Wardrobe.Wear(true);
+        Toast.Done(Format("toast_skin_bought", Singleton<LanguageXML>.Instance.GetString("skin_name")));
+    }
+
+    private static string Format(string node, object value) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Singleton<LanguageXML>.Instance.GetString(node), value);
 
     /// <summary>
     /// Brings back the products owned for good that the account's inventory holds and this machine's store
@@ -182,6 +197,7 @@ public sealed class IAPManager : Component, IStoreListener
         if (!IsInitialized || !BackendLink.IsConnected) return;
         BackendLink.Client.GetUserInventory(new GetUserInventoryRequest(), inventory =>
         {
+            Wardrobe.ReadInventory(inventory);
             if (m_StoreController is not { } controller || m_StoreExtensionProvider is not { } extensions) return;
             foreach (var row in Catalogue)
             {

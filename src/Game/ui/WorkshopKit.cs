@@ -10,6 +10,8 @@ namespace ShoalRider.Game;
 public static class WorkshopKit
 {
     public static readonly Color Notice = Color.FromHex(0xE2574C);
+    public static readonly Color NoticeFill = Color.FromHex(0xFFF0EC);
+    public static readonly Color NoticeInk = Color.FromHex(0x9E2F25);
     public static readonly Color Gold = Color.FromHex(0xE0A322);
     public static readonly Color PearlTint = Color.FromHex(0x8E7CC3);
 
@@ -82,14 +84,20 @@ public static class WorkshopKit
         return (root, panel.Transform);
     }
 
-    /// <summary>A short coloured notice on a pill; starts hidden.</summary>
-    public static GameObject NoticeLabel(Transform parent, string name, string node, Vector2 centre, float width = 460, Color? fill = null)
+    /// <summary>
+    /// A short notice: a pale band with a thin warning-red edge, a round "!" mark and dark red words. It is
+    /// squarer and paler than any button, so it reads as a message and is not pressed; starts hidden.
+    /// </summary>
+    public static GameObject NoticeLabel(Transform parent, string name, string node, Vector2 centre, float width = 460)
     {
-        var pill = UiKit.Panel(parent, name, centre, new Vector2(width, 46), fill ?? Notice, 23);
-        pill.RaycastTarget = false;
-        UiKit.Label(pill.Transform, name + "Text", Text(node), centre, new Vector2(width - 24, 40), UiKit.SmallSize, Color.White);
-        pill.GameObject.SetActive(false);
-        return pill.GameObject;
+        var band = UiKit.Panel(parent, name, centre, new Vector2(width, 46), NoticeFill, 10, Notice);
+        band.RaycastTarget = false;
+        var mark = centre + new Vector2(-width * 0.5f + 26, 0);
+        UiKit.Icon(band.Transform, name + "Mark", MenuArt.Get("disc-white", () => Paint.Disc(128, Color.White)), mark, new Vector2(28, 28), Notice);
+        UiKit.Label(band.Transform, name + "MarkText", "!", mark, new Vector2(28, 28), UiKit.SmallSize, Color.White);
+        UiKit.Label(band.Transform, name + "Text", Text(node), centre + new Vector2(16, 0), new Vector2(width - 64, 40), UiKit.SmallSize, NoticeInk);
+        band.GameObject.SetActive(false);
+        return band.GameObject;
     }
 
     /// <summary>A loading cover over a pop-up's panel that also swallows its presses; starts hidden.</summary>

@@ -50,6 +50,9 @@ public sealed class GoldPurchase : Component
         return found;
     }
 
+    /// <summary>True when the local pearls pay for this offer: its button looks pressable.</summary>
+    public bool CanAfford => TryGetOffer(m_GoldAmount, out var pearls, out _) && Singleton<GameData>.Instance.m_Pearl >= pearls;
+
     public void PurchaseBtn()
     {
         if (!TryGetOffer(m_GoldAmount, out var pearls, out var gold) || m_Busy) return;
@@ -74,7 +77,11 @@ public sealed class GoldPurchase : Component
                 LabelText.SetLabel(m_Pearl, balance.ToString());
             },
             Granted = _ => GetGold(),
-            Settled = () => m_Busy = false,
+            Settled = () =>
+            {
+                m_Busy = false;
+                Toast.Done(Toast.Words("toast_exchanged", gold, pearls));
+            },
             Refused = error =>
             {
                 m_Busy = false;
@@ -113,6 +120,7 @@ public sealed class GoldPurchase : Component
 
     private IEnumerator StartFail()
     {
+        Toast.Refused(Toast.Words("shop_fail_pearl"));
         m_FailPanel?.SetActive(true);
         yield return new WaitForSeconds(FailSeconds);
         m_FailPanel?.SetActive(false);

@@ -74,9 +74,18 @@ public sealed class ItemBuyBtn : Component
         if (m_BuySlider is not null) m_BuySlider.Value += 1;
     }
 
+    /// <summary>True when the pearls pay for at least one piece: the buy button looks pressable.</summary>
+    public bool CanAfford => m_AvailableNum > 0;
+
     public void Buy()
     {
-        if (m_BuySlider is null || m_BuySlider.Value == 0 || m_Busy) return;
+        if (m_BuySlider is null || m_Busy) return;
+        if (m_BuySlider.Value == 0)
+        {
+            // Nothing is sent; the player is told why nothing happened.
+            Toast.Refused(Toast.Words(CanAfford ? "notice_pick_amount" : "shop_fail_pearl"));
+            return;
+        }
         var count = (int)m_BuySlider.Value;
         SubtractPearl(count * Data.GetPeiceBuyPrice(m_PeiceSelect), count);
     }
@@ -100,7 +109,7 @@ public sealed class ItemBuyBtn : Component
                 Data.m_Pearl = balance;
                 LabelText.SetLabel(m_Pearl, balance.ToString());
                 if (IsDestroyed) return;
-                StartCoroutine(ItemPurchase(order!));
+                StartCoroutine(ItemPurchase(order!, piece, count));
                 StartCoroutine(StartLoading());
             },
             Refused = _ =>
@@ -109,6 +118,7 @@ public sealed class ItemBuyBtn : Component
                 if (IsDestroyed) return;
                 m_LoadingPanel?.SetActive(false);
                 m_FailPanel?.SetActive(true);
+                Toast.Refused(Toast.Words("shop_fail_net"));
                 GetPearl();
             },
         });
@@ -156,10 +166,11 @@ public sealed class ItemBuyBtn : Component
 
     // The pieces themselves are bought by the settlement line, which outlives this pop-up; this only
     // follows the order so the pop-up's counts are fresh once the last piece is in.
-    private IEnumerator ItemPurchase(OwedLedger.Entry order)
+    private IEnumerator ItemPurchase(OwedLedger.Entry order, GameData.Item piece, int count)
     {
         yield return new WaitWhile(() => order.GrantUnits > 0);
         yield return null;
+        Toast.Done(Toast.Words("toast_bought", count, Data.GetItemName(piece)));
         GetPeice();
     }
 

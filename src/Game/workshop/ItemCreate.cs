@@ -72,6 +72,9 @@ public sealed class ItemCreate : SettlementPopUp
     public static string RequirementText(GameData.Item item) =>
         "x (" + Data.GetPeiceNum(item) + "/" + Data.GetNeedPeice(item) + ")";
 
+    /// <summary>True when the pieces held pay for the selected item: the create button looks pressable.</summary>
+    public bool CanAfford => Data.GetNeedPeice(m_ItemSelect) > 0 && Data.GetPeiceNum(m_ItemSelect) >= Data.GetNeedPeice(m_ItemSelect);
+
     public void ChangeSelectedItem(GameData.Item item)
     {
         m_ItemSelect = item;
@@ -88,8 +91,10 @@ public sealed class ItemCreate : SettlementPopUp
         var need = Data.GetNeedPeice(sel);
         if (Data.GetPeiceNum(sel) < need || need == 0)
         {
-            m_DisInfoPanel?.SetActive(false);
+            // The requirement stays in view beside the notice: it says how many are missing.
+            LabelText.SetLabel(m_CurNeedItem, RequirementText(sel));
             m_FailPanel?.SetActive(true);
+            Toast.Refused(Toast.Words("ws_fail_pieces") + "  " + RequirementText(sel));
             return;
         }
         var piece = Data.GetItemCode(sel + 1);
@@ -121,6 +126,7 @@ public sealed class ItemCreate : SettlementPopUp
         Data.SetItemLevel(sel, 1);
         Data.SetItemAttack(sel, Data.GetFirstAttack(sel));
         Debug.Log(sel + " 아이템 제작 성공!");
+        Toast.Done(Toast.Words("toast_crafted", Data.GetItemName(sel)));
         m_DonePanel?.SetActive(true);
         m_DisInfoPanel?.SetActive(false);
     }
@@ -129,9 +135,9 @@ public sealed class ItemCreate : SettlementPopUp
     {
         EndWait();
         m_LoadingPanel?.SetActive(false);
-        m_DisInfoPanel?.SetActive(false);
         if (error.Code == BackendErrorCode.InsufficientFunds || error.Code == BackendErrorCode.NoRemainingUses) m_FailPanel?.SetActive(true);
         else m_NetFailPanel?.SetActive(true);
+        Toast.Refused(Toast.Words("ws_fail_net"));
         m_ItemInfoList?.GetPeice();
     }
 

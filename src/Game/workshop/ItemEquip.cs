@@ -43,6 +43,7 @@ public sealed class ItemEquip : Component
         {
             GetEquipItem();
             Debug.Log(code + "장착! 저장성공");
+            Toast.Done(Toast.Words("toast_equipped", Data.GetItemName(m_ItemSelect)));
         }, error => Debug.LogError(error.GenerateErrorReport()));
     }
 

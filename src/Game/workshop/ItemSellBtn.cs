@@ -36,9 +36,17 @@ public sealed class ItemSellBtn : SettlementPopUp
 
     public void SetItem(GameData.Item item) => m_PeiceSelect = item;
 
+    /// <summary>True when there is a piece of the kind to sell: the sell button looks pressable.</summary>
+    public bool CanSell => Data.GetPeiceNum(m_PeiceSelect) > 0;
+
     public void Sell()
     {
-        if (TryAgain() || m_Showing || m_SellSlider is null || m_SellSlider.Value == 0) return;
+        if (TryAgain() || m_Showing || m_SellSlider is null) return;
+        if (m_SellSlider.Value == 0)
+        {
+            Toast.Refused(Toast.Words(CanSell ? "notice_pick_amount" : "notice_none_to_sell"));
+            return;
+        }
         ItemSell(m_PeiceSelect, (int)m_SellSlider.Value);
     }
 
@@ -62,6 +70,7 @@ public sealed class ItemSellBtn : SettlementPopUp
                 GetPeice();
                 WalletCache.SetPieceCount(Data, item, left);
                 m_AddGold = gold;
+                Toast.Done(Toast.Words("toast_sold", Consume, Data.GetItemName(item), gold));
                 if (IsActiveAndEnabled) StartCoroutine(StartLoading());
                 else AfterLoading();
             },
@@ -71,6 +80,7 @@ public sealed class ItemSellBtn : SettlementPopUp
                 EndWait();
                 m_LoadingPanel?.SetActive(false);
                 m_FailPanel?.SetActive(true);
+                Toast.Refused(Toast.Words("shop_fail_net"));
             },
         });
         if (sale is null) return;

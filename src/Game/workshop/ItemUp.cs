@@ -105,6 +105,7 @@ public sealed class ItemUp : SettlementPopUp
         if (gold < price || gold < 1)
         {
             m_FailText?.SetActive(true);
+            Toast.Refused(Toast.Words("ws_fail_gold"));
             return;
         }
         if (level < ItemInfoList.LevelCap)
@@ -122,6 +123,18 @@ public sealed class ItemUp : SettlementPopUp
         {
             Debug.Log(sel + "레벨이 10이상이므로 강화가 불가능합니다");
             m_FailText2?.SetActive(true);
+            Toast.Refused(Toast.Words("ws_fail_cap"));
+        }
+    }
+
+    /// <summary>True when the local gold pays for the next level and the cap is not reached: the button looks pressable.</summary>
+    public bool CanAfford
+    {
+        get
+        {
+            var level = Data.GetItemLv(m_ItemSelect);
+            var price = level * Data.GetItemUpPrice(m_ItemSelect);
+            return Data.m_Gold >= price && Data.m_Gold >= 1 && level < ItemInfoList.LevelCap;
         }
     }
 
@@ -230,6 +243,7 @@ public sealed class ItemUp : SettlementPopUp
                 Debug.LogWarning(sel + " 강화 골드 차감 결과를 알 수 없어 강화를 유지합니다");
                 break;
         }
+        if (charge != ChargeOutcome.Refused) Toast.Done(Toast.Words("toast_levelup", Data.GetItemName(sel), done.LevelAfter));
         Done(reachedServer: true);
     }
 

@@ -56,9 +56,9 @@ public static class MainMenuOptionsBuilder
         MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, top + 340), new Vector2(300, 68), () => MenuKit.Open(exitRef!),
             UiKit.Coral, "exit_game", 40);
 
-        // The local save record, for the curious and for support.
+        // About / diagnostics (the local save file among them), small and out of the way: for the curious and for support.
         var record = OptionsRecordPanelBuilder.Build(canvas);
-        UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_record"), new Vector2(884, top + 340), new Vector2(128, 52),
+        UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_about"), new Vector2(884, top + 340), new Vector2(128, 52),
             () => MenuKit.Open(record), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
 
         var (exit, exitFace) = MenuKit.Modal(canvas, "ExitPanel", "exit_title", ExitSize, () => exitRef!.SetActive(false));

@@ -26,6 +26,7 @@ public static class MainMenuSceneBuilder
         var back = MenuBackdropBuilder.Build("MenuBackdrop", SeaBackdrop.Reef, bubbles: 10);
         var turtle = UiKit.Icon(back.Transform, "Turtle", MenuTurtle.Sprite, new Vector2(1150, 650), new Vector2(170, 117));
         turtle.GameObject.AddComponent<Bobbing>().m_Amplitude = 6;
+        turtle.GameObject.AddComponent<SkinFollow>();
 
         var ui = UiKit.Canvas("MenuCanvas");
         var panels = UiKit.Canvas("MenuPanels", 10);

@@ -179,8 +179,9 @@ public static class ShopPanelBuilder
             offer.m_GoldAmount = offers[i];
             offer.m_FailPanel = fail;
             purchases.Add(offer);
-            UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopKit.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50), offer.PurchaseBtn,
+            var exchange = UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopKit.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50), offer.PurchaseBtn,
                 WorkshopKit.Gold, fontSize: UiKit.SmallSize + 2);
+            AffordLook.On(exchange, () => offer.CanAfford);
         }
         // Made after the cards so it covers them while an exchange is under way.
         var loading = WorkshopKit.Loading(section.Transform, "ShopGoldLoading", new Vector2(mid, y), new Vector2(area.Width - 40, 320));
@@ -197,13 +198,25 @@ public static class ShopPanelBuilder
             var c = new Vector2(mid + (i - 2.5f) * step, y);
             var card = Card(section.Transform, "ShopPackCard_" + id, c, new Vector2(step - 14, 300));
             var ct = card.Transform;
-            var icon = id == IAPManager.productCharacterSkin ? MenuIcons.Crown : MenuIcons.Pearl;
-            UiKit.Icon(ct, "ShopPackIcon_" + id, icon, c + new Vector2(0, -70), new Vector2(70 + Math.Min(i, 4) * 8, 70 + Math.Min(i, 4) * 8),
-                id == IAPManager.productCharacterSkin ? WorkshopKit.Gold : null);
-            UiKit.Label(ct, "ShopPackName_" + id, WorkshopKit.Text("iap_" + id), c + new Vector2(0, 20), new Vector2(172, 40), UiKit.SmallSize + 2);
+            var skin = id == IAPManager.productCharacterSkin;
+            var iconSize = skin ? new Vector2(150, 103) : new Vector2(70 + Math.Min(i, 4) * 8, 70 + Math.Min(i, 4) * 8);
+            // The skin's card shows the turtle in it: what is sold is what the turtle will look like.
+            UiKit.Icon(ct, "ShopPackIcon_" + id, skin ? MenuTurtle.SpriteOf(TurtleSkin.Coral) : MenuIcons.Pearl, c + new Vector2(0, -70), iconSize);
+            var name = skin ? WorkshopKit.Text("skin_name") : WorkshopKit.Text("iap_" + id);
+            UiKit.Label(ct, "ShopPackName_" + id, name, c + new Vector2(0, 20), new Vector2(172, 40), UiKit.SmallSize + 2);
             UiKit.Label(ct, "ShopPackSandbox_" + id, WorkshopKit.Text("store_title"), c + new Vector2(0, 56), new Vector2(172, 30), UiKit.SmallSize - 4, UiKit.Sea);
             var button = UiKit.Button(ct, "ShopPack_" + id, WorkshopKit.Text("buy"), c + new Vector2(0, 110), new Vector2(150, 50), () => { },
                 WorkshopKit.PearlTint, fontSize: UiKit.SmallSize + 2);
+            if (skin)
+            {
+                var badge = UiKit.Panel(ct, "ShopPackOwned_" + id, c + new Vector2(0, -132), new Vector2(156, 30), UiKit.Kelp, 15);
+                badge.RaycastTarget = false;
+                var badgeText = UiKit.Label(badge.Transform, "ShopPackOwnedText_" + id, "", badge.Transform.Position, new Vector2(150, 28), UiKit.SmallSize - 4, Color.White);
+                var skinCard = button.GameObject.AddComponent<SkinCard>();
+                skinCard.m_Caption = button.GetComponentInChildren<TextLabel>(includeInactive: true);
+                skinCard.m_Badge = badgeText;
+                skinCard.m_BadgeFace = badge.GameObject;
+            }
             var purchase = button.GameObject.AddComponent<PurchaseButton>();
             purchase.targetProductId = id;
             button.OnClick.AddListener(purchase.HandleClick);
@@ -237,6 +250,7 @@ public static class ShopPanelBuilder
         var available = UiKit.Label(body, "ShopBuyAvailable", "", new Vector2(840, 398), new Vector2(320, 32), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
         var buy = UiKit.Button(body, "ShopBuyBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Buy, UiKit.Sea);
         var buyText = UiKit.Label(buy.Transform, "ShopBuyBtnText", "", buy.Transform.Position, new Vector2(260, 60), UiKit.LabelSize, Color.White);
+        AffordLook.On(buy, () => logic.CanAfford);
 
         logic.m_BuySlider = slider;
         logic.m_BuyAmountNum = amount;
@@ -280,6 +294,7 @@ public static class ShopPanelBuilder
         var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(904, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var sell = UiKit.Button(body, "ShopSellBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Sell, UiKit.Kelp);
         var sellText = UiKit.Label(sell.Transform, "ShopSellBtnText", "", sell.Transform.Position, new Vector2(260, 60), UiKit.LabelSize, Color.White);
+        AffordLook.On(sell, () => logic.CanSell);
 
         logic.m_SellSlider = slider;
         logic.m_Total = held;

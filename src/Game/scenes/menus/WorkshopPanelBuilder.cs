@@ -159,12 +159,14 @@ public static class WorkshopPanelBuilder
         UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopKit.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize, UiKit.Kelp);
         doneView.SetActive(false);
 
-        var failView = WorkshopKit.NoticeLabel(body, "WSCraftFail", "ws_fail_pieces", new Vector2(800, 350), 300);
+        // Beneath the requirement, which stays in view: the notice explains it, it does not replace it.
+        var failView = WorkshopKit.NoticeLabel(body, "WSCraftFail", "ws_fail_pieces", new Vector2(800, 462), 300);
         var netFail = WorkshopKit.NoticeLabel(body, "WSCraftNetFail", "ws_fail_net", new Vector2(640, 500), 700);
 
         var createButton = UiKit.Button(body, "WSCreateBtn", WorkshopKit.Text("ws_create"), new Vector2(640, 568), new Vector2(280, 60), () => { }, UiKit.Kelp);
         var create = createButton.GameObject.AddComponent<ItemCreate>();
         createButton.OnClick.AddListener(create.CreateBtn);
+        AffordLook.On(createButton, () => create.CanAfford);
         create.m_IsCreateBtn = true;
         create.m_ItemInfoList = info;
         create.m_DisInfoPanel = needView;
@@ -211,6 +213,7 @@ public static class WorkshopPanelBuilder
         var button = UiKit.Button(body, "WSLvUpBtn", WorkshopKit.Text("ws_levelup"), new Vector2(830, 486), new Vector2(280, 60), () => { }, UiKit.Coral);
         var up = button.GameObject.AddComponent<ItemUp>();
         button.OnClick.AddListener(up.ITemLvUp);
+        AffordLook.On(button, () => up.CanAfford);
         up.m_ItemInfoList = info;
         up.m_ItemSelect = GameData.Item.Pebbles;
         up.m_ItemName = name;
