@@ -200,6 +200,11 @@ public static class BackendServer
             await logins.RefuseAsync(context, wait).ConfigureAwait(false);
             return;
         }
+        if (op.Name == BackendOperations.RedeemTransferCode && logins.WaitBeforeRedeem(context) is { } redeemWait)
+        {
+            await logins.RefuseAsync(context, redeemWait).ConfigureAwait(false);
+            return;
+        }
 
         if (request is IIdempotentRequest change && context.Request.Headers.TryGetValue(RequestIds.HeaderName, out var requestId))
         {
@@ -247,6 +252,10 @@ public static class BackendServer
             if (e.Code == BackendErrorCode.InvalidEmailOrPassword)
             {
                 logins.CountFailure(context, email);
+            }
+            if (e.Code == BackendErrorCode.InvalidTransferCode)
+            {
+                logins.CountRedeemFailure(context);
             }
             await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;
