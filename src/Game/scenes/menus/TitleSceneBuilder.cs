@@ -6,7 +6,7 @@ namespace ShoalRider.Game;
 /// Builds the title scene (build index 0): the sunlit reef with rising bubbles and the turtle drifting
 /// in the middle; the localised title plaque, shown once the language is known; the signed-in player in
 /// the corner, the sign-in status at the bottom; and, once logged in, the start button with the blinking
-/// "touch to start" (a touch anywhere starts as well).
+/// "touch to start" (a touch anywhere starts as well); on a backend server, "I have a transfer code" once signed in.
 /// </summary>
 public static class TitleSceneBuilder
 {
@@ -79,5 +79,17 @@ public static class TitleSceneBuilder
         manager.m_TitleImg = plaque;
         manager.m_TitleKR = TitlePlaque.Korean;
         manager.m_TitleEN = TitlePlaque.English;
+
+        // A player who moved from another computer brings the code here; an embedded backend moves with its folder instead.
+        if (!AccountTransfer.MovesWithFolder)
+        {
+            var entry = AccountPanelBuilder.BuildEntry(ui.Transform);
+            var redeem = MenuKit.IconButton(ui.Transform, "TitleRedeemBtn", MenuIcons.Lock, new Vector2(1264 - 170, 620), new Vector2(320, 56),
+                () => MenuKit.Open(entry), UiKit.Sea, "account_have_code", 32);
+            redeem.GameObject.SetActive(false);
+            var reveal = ui.AddComponent<ShownWhenSignedIn>();
+            reveal.m_SignIn = manager;
+            reveal.m_Target = redeem.GameObject;
+        }
     }
 }
