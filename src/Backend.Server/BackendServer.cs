@@ -197,6 +197,11 @@ public static class BackendServer
             await logins.RefuseAsync(context, wait).ConfigureAwait(false);
             return;
         }
+        if (op.Name == BackendOperations.RedeemTransferCode && logins.WaitBeforeRedeem(context) is { } redeemWait)
+        {
+            await logins.RefuseAsync(context, redeemWait).ConfigureAwait(false);
+            return;
+        }
 
         if (request is IIdempotentRequest change && context.Request.Headers.TryGetValue(RequestIds.HeaderName, out var requestId))
         {
@@ -244,6 +249,12 @@ public static class BackendServer
             if (e.Code == BackendErrorCode.InvalidEmailOrPassword)
             {
                 logins.CountFailure(context, email);
+            }
+            if (e.Code == BackendErrorCode.InvalidTransferCode)
+            {
+                // A guessed transfer code is a guessed password: it counts as a failed login too.
+                watch.Metrics.FailedLogin();
+                logins.CountRedeemFailure(context);
             }
             await RefuseAsync(context, BackendErrorStatus.StatusOf(e.Code), e.Code, e.Message).ConfigureAwait(false);
             return;

@@ -25,6 +25,7 @@ public sealed class ServerOptions
         + "  --max-sessions-per-player N    live sessions per player, the oldest ended beyond it (default 10)\n"
         + "  --failed-logins-per-address L  e.g. 30/15m: wrong e-mail or password from one address (default 30/15m)\n"
         + "  --failed-logins-per-account L  the same at one e-mail address (default 10/15m)\n"
+        + "  --failed-redeems-per-address L  wrong transfer codes from one address (default 10/15m)\n"
         + "  --registrations-per-address L  registrations from one address (default 20/1h)\n"
         + "  --custom-id-logins-per-address L  custom-id logins from one address (default 60/1h)\n"
         + "  --hashing-slots N              logins hashing at once (default a quarter of the cores)";
@@ -123,6 +124,7 @@ public sealed class ServerOptions
                 case "--max-sessions-per-player": options.MaxSessionsPerPlayer = Number(1); break;
                 case "--failed-logins-per-address": options.Logins.FailedLoginsPerAddress = RateLimit.Parse(Value()); break;
                 case "--failed-logins-per-account": options.Logins.FailedLoginsPerAccount = RateLimit.Parse(Value()); break;
+                case "--failed-redeems-per-address": options.Logins.FailedRedeemsPerAddress = RateLimit.Parse(Value()); break;
                 case "--registrations-per-address": options.Logins.RegistrationsPerAddress = RateLimit.Parse(Value()); break;
                 case "--custom-id-logins-per-address": options.Logins.CustomIdLoginsPerAddress = RateLimit.Parse(Value()); break;
                 case "--hashing-slots": options.Logins.HashingSlots = Number(1); break;

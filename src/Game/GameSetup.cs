@@ -16,12 +16,25 @@ public static class GameSetup
         SceneTable.RegisterAll(runtime.Scenes);
     }
 
-    /// <summary>Opens the first scene; call once after Install. A scene named on the command line opens after the title's sign-in.</summary>
+    /// <summary>
+    /// Opens the first scene; call once after Install. A scene named on the command line opens after the title's
+    /// sign-in; a transfer code to redeem is redeemed first, and a code to print replaces the game altogether.
+    /// </summary>
     public static void Begin(Runtime runtime)
     {
         runtime.MakeCurrent();
+        var settings = GameSettings.Current;
+        if (settings.PrintTransferCode) TransferCommand.PrintCode();
+        else if (settings.RedeemCode is { } code) TransferCommand.Redeem(code, () => OpenFirstScene(runtime, inFrame: true));
+        else OpenFirstScene(runtime, inFrame: false);
+    }
+
+    // Inside a frame (after a redeem's reply) the title loads at the frame's end, as any scene change does.
+    private static void OpenFirstScene(Runtime runtime, bool inFrame)
+    {
         var first = GameSettings.Current.StartScene;
-        if (first is null || first == SceneNames.Title) runtime.Scenes.LoadImmediately(SceneNames.Title);
+        if ((first is null || first == SceneNames.Title) && inFrame) SceneManager.LoadScene(SceneNames.Title);
+        else if (first is null || first == SceneNames.Title) runtime.Scenes.LoadImmediately(SceneNames.Title);
         else SignInBeforeScene.Begin(first);
     }
 

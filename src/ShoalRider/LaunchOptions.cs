@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public bool Invincible { get; private set; }
     public string? VersionUrl { get; private set; }
     public bool Help { get; private set; }
+    public bool TransferCode { get; private set; }
+    public string? Redeem { get; private set; }
 
     /// <summary>One option: its name, the placeholder of its value (none for a switch), its usage lines, and how its value is read.</summary>
     public sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Read, string? Alias = null);
@@ -59,6 +61,10 @@ public sealed class LaunchOptions
         Switch("--invincible", "contacts cost no life", o => o.Invincible = true),
         Valued("--version-url", "URL", "the store page whose listed version the title compares with\n"
             + "this one (an update notice when they differ); none skips it", (o, v) => o.VersionUrl = HttpAddress(v)),
+        Switch("--transfer-code", "sign in, print a one-time code that moves this account to\n"
+            + "another computer (backend servers only), and exit", o => o.TransferCode = true),
+        Valued("--redeem", "CODE", "bind this data folder's profile to the account of a transfer\n"
+            + "code, then sign in as usual", (o, v) => o.Redeem = v),
         Switch("--help", "this text", o => o.Help = true, alias: "-h"),
     ];
 
@@ -83,6 +89,8 @@ public sealed class LaunchOptions
             if (i + 1 >= args.Count) throw new UsageException(arg + " needs a value.");
             option.Read(o, args[++i]);
         }
+        if (o.TransferCode && o.Redeem is not null)
+            throw new UsageException("--transfer-code and --redeem go on different computers; give one of them.");
         if (o.Screenshot is not null && o.Headless)
             throw new UsageException("--screenshot needs the window; leave out --headless.");
         if (o.Screenshot is not null && o.Seconds is null)

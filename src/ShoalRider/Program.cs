@@ -63,6 +63,9 @@ var runtime = new Runtime(new RuntimeOptions
 
 WavRecorder? recorder = null;
 var hostExit = 0;
+var transferFailed = false;
+// Printing a code needs no window: it signs in, prints and quits.
+var headless = options.Headless || options.TransferCode;
 // From here on the backend may be open (the embedded database file among it): every way out closes it.
 try
 {
@@ -70,13 +73,20 @@ try
     {
         Backend = options.Backend,
         // Headless runs take replies in send order so that a seeded run repeats line for line.
-        BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = options.Headless },
+        BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = headless },
         PlayerName = options.Player,
         Country = options.Country,
         Invincible = options.Invincible,
         Autoplay = options.Autoplay,
         StartScene = options.Scene,
         VersionUrl = options.VersionUrl,
+        PrintTransferCode = options.TransferCode,
+        RedeemCode = options.Redeem,
+        Report = (line, failed) =>
+        {
+            transferFailed |= failed;
+            (failed ? Console.Error : Console.Out).WriteLine(failed ? "shoalrider: " + line : line);
+        },
     });
     if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
     {
@@ -84,7 +94,7 @@ try
         return 2;
     }
     // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
-    if (!options.Headless) SceneWarmer.Start();
+    if (!headless) SceneWarmer.Start();
     if (script is not null) runtime.Input.AddFeeder(script);
     if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
     if (options.AudioOut is { } audioOut)
@@ -102,7 +112,7 @@ try
     }
 
     GameSetup.Begin(runtime);
-    if (options.Headless)
+    if (headless)
     {
         HeadlessLoop.Run(runtime, options.Seconds);
     }
@@ -134,4 +144,4 @@ finally
 }
 
 // The game keeps running after a component throws, but a run that had any such error is not a clean one.
-return hostExit != 0 ? hostExit : runtime.UnhandledErrors > 0 ? 1 : 0;
+return hostExit != 0 ? hostExit : runtime.UnhandledErrors > 0 || transferFailed ? 1 : 0;

@@ -27,6 +27,7 @@ public sealed class RunningServer : IDisposable
         FailedLoginsPerAccount = new(FailedLoginsPerAccount, TimeSpan.FromMinutes(15)),
         RegistrationsPerAddress = new(100_000, TimeSpan.FromHours(1)),
         CustomIdLoginsPerAddress = new(100_000, TimeSpan.FromHours(1)),
+        FailedRedeemsPerAddress = new(10_000, TimeSpan.FromHours(1)),
     };
 
     public const int FailedLoginsPerAccount = 10;

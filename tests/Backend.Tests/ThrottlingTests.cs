@@ -77,6 +77,26 @@ public sealed class ThrottlingTests : IDisposable
         Assert.Equal((4, 1), (server.Metrics.FailedLogins, server.Metrics.RateLimited));
     }
 
+    [Fact]
+    public async Task Wrong_transfer_codes_run_out_per_address_and_then_even_a_good_one_waits()
+    {
+        var (server, http) = Start(o => o.Logins.FailedRedeemsPerAddress = new RateLimit(3, TimeSpan.FromMinutes(15)));
+        using var registered = await PostAsync(http, BackendOperations.RegisterPlayer, Registration(Harness.NewEmail()));
+        var ticket = JsonDocument.Parse(await registered.Content.ReadAsStringAsync()).RootElement.GetProperty("sessionTicket").GetString();
+        using var made = await PostAsync(http, BackendOperations.CreateTransferCode, new { }, "Bearer " + ticket);
+        var code = JsonDocument.Parse(await made.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetString();
+        for (var i = 0; i < 3; i++)
+        {
+            using var wrong = await PostAsync(http, BackendOperations.RedeemTransferCode, new { titleId = "shoalrider", code = "2345-6789-ABC" + "DEFG"[i] });
+            Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
+            Assert.Equal("InvalidTransferCode", JsonDocument.Parse(await wrong.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetString());
+        }
+        using var refused = await PostAsync(http, BackendOperations.RedeemTransferCode, new { titleId = "shoalrider", code });
+        await AssertTooManyAsync(refused);
+        static bool Refused(string line) => line.StartsWith("POST /v1/redeem-transfer-code 429 ", StringComparison.Ordinal);
+        Assert.Contains(server.WaitForLog(Refused), Refused);
+    }
+
     [Theory]
     [InlineData(BackendOperations.RegisterPlayer)]
     [InlineData(BackendOperations.LoginWithCustomId)]

@@ -139,6 +139,10 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         Route(Operations.GetLeaderboard, request, onSuccess, onError, _inner.GetLeaderboard);
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.Logout, request, onSuccess, onError, _inner.Logout);
+    public void CreateTransferCode(CreateTransferCodeRequest request, Action<CreateTransferCodeResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.CreateTransferCode, request, onSuccess, onError, _inner.CreateTransferCode);
+    public void RedeemTransferCode(RedeemTransferCodeRequest request, Action<RedeemTransferCodeResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.RedeemTransferCode, request, onSuccess, onError, _inner.RedeemTransferCode);
 
     public void Dispose() => _inner.Dispose();
 }

@@ -16,6 +16,7 @@ public sealed class LoginThrottle : IDisposable
     private readonly LoginLimits _limits;
     private readonly PartitionedRateLimiter<string> _failuresByAddress;
     private readonly PartitionedRateLimiter<string> _failuresByAccount;
+    private readonly PartitionedRateLimiter<string> _redeemFailuresByAddress;
     private readonly SemaphoreSlim _slots;
     private int _waiting;
 
@@ -24,6 +25,7 @@ public sealed class LoginThrottle : IDisposable
         _limits = limits;
         _failuresByAddress = PerKey(limits.FailedLoginsPerAddress);
         _failuresByAccount = PerKey(limits.FailedLoginsPerAccount);
+        _redeemFailuresByAddress = PerKey(limits.FailedRedeemsPerAddress);
         _slots = new SemaphoreSlim(limits.HashingSlots);
     }
 
@@ -61,6 +63,19 @@ public sealed class LoginThrottle : IDisposable
             }
         }
         return wait;
+    }
+
+    /// <summary>How long a transfer-code redeem from this address must wait, or null when it may run.</summary>
+    public TimeSpan? WaitBeforeRedeem(HttpContext context)
+    {
+        using var lease = _redeemFailuresByAddress.AttemptAcquire(AddressOf(context), 0);
+        return lease.IsAcquired ? null : lease.TryGetMetadata(MetadataName.RetryAfter, out var r) ? r : TimeSpan.FromSeconds(1);
+    }
+
+    /// <summary>Counts a refused transfer code against its address: codes are guessed like passwords.</summary>
+    public void CountRedeemFailure(HttpContext context)
+    {
+        _redeemFailuresByAddress.AttemptAcquire(AddressOf(context)).Dispose();
     }
 
     /// <summary>Counts a login refused for a wrong address or password against its address and its account.</summary>
@@ -129,6 +144,7 @@ public sealed class LoginThrottle : IDisposable
     {
         _failuresByAddress.Dispose();
         _failuresByAccount.Dispose();
+        _redeemFailuresByAddress.Dispose();
         _slots.Dispose();
     }
 }

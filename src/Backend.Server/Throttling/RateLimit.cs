@@ -35,7 +35,8 @@ public sealed record RateLimit(int Permits, TimeSpan Window)
 /// client address and per account (the address asked for, whether it exists or not), so
 /// guessing one password or spraying one password across many accounts both run dry; an
 /// account under a run of failures refuses every login, the right password included, until
-/// its window ends. Registrations and custom-id logins count per address, failed or not.
+/// its window ends. Refused transfer codes count per address too, in their own window.
+/// Registrations and custom-id logins count per address, failed or not.
 /// Logins wait for one of <see cref="HashingSlots"/> (each runs one password hash), so a flood
 /// of them never takes the cores the signed-in calls need.
 /// </summary>
@@ -43,6 +44,7 @@ public sealed class LoginLimits
 {
     public RateLimit FailedLoginsPerAddress { get; set; } = new(30, TimeSpan.FromMinutes(15));
     public RateLimit FailedLoginsPerAccount { get; set; } = new(10, TimeSpan.FromMinutes(15));
+    public RateLimit FailedRedeemsPerAddress { get; set; } = new(10, TimeSpan.FromMinutes(15));
     public RateLimit RegistrationsPerAddress { get; set; } = new(20, TimeSpan.FromHours(1));
     public RateLimit CustomIdLoginsPerAddress { get; set; } = new(60, TimeSpan.FromHours(1));
 

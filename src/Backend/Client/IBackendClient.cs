@@ -38,4 +38,8 @@ public interface IBackendClient : IDisposable
     void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError);
     /// <summary>Ends the session on the backend; once it succeeds the client is logged out.</summary>
     void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError);
+    /// <summary>A one-time code that moves the logged-in account to another computer.</summary>
+    void CreateTransferCode(CreateTransferCodeRequest request, Action<CreateTransferCodeResult> onSuccess, Action<BackendError> onError);
+    /// <summary>Spends a transfer code (no login needed); the client stays logged in as it was.</summary>
+    void RedeemTransferCode(RedeemTransferCodeRequest request, Action<RedeemTransferCodeResult> onSuccess, Action<BackendError> onError);
 }

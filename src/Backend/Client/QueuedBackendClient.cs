@@ -120,6 +120,18 @@ public abstract class QueuedBackendClient : IBackendClient
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.Logout, request, onSuccess, onError);
 
+    public void CreateTransferCode(CreateTransferCodeRequest request, Action<CreateTransferCodeResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.CreateTransferCode, request, onSuccess, onError);
+
+    public void RedeemTransferCode(RedeemTransferCodeRequest request, Action<RedeemTransferCodeResult> onSuccess, Action<BackendError> onError)
+    {
+        if (request is not null)
+        {
+            request.TitleId ??= TitleId;
+        }
+        Send(BackendOperations.RedeemTransferCode, request, onSuccess, onError);
+    }
+
     private int DispatchInSendOrder()
     {
         // Only requests sent before this call: those sent by the callbacks below wait for the next frame.

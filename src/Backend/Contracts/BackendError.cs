@@ -19,6 +19,8 @@ public enum BackendErrorCode
     RequestTooLarge,
     UnsupportedMediaType,
     NotFound,
+    /// <summary>A transfer code that is wrong, used or expired: the three answer alike, so a guesser learns nothing.</summary>
+    InvalidTransferCode,
     /// <summary>Too many attempts from this address or at this account: wait for <see cref="BackendError.RetryAfter"/>.</summary>
     TooManyRequests,
     // Transport and service failures: the request may not have reached the store at all.

@@ -14,6 +14,10 @@ public static class BackendOperations
     private static Operation Login<TReq>(string name) where TReq : class =>
         new(name, typeof(TReq), typeof(LoginResult), false);
 
+    // A call that needs no session and logs nobody in: the code it carries is its proof.
+    private static Operation Open<TReq, TRes>(string name) where TReq : class where TRes : class =>
+        new(name, typeof(TReq), typeof(TRes), false);
+
     private static Operation Session<TReq, TRes>(string name) where TReq : class where TRes : class =>
         new(name, typeof(TReq), typeof(TRes), true);
 
@@ -34,6 +38,8 @@ public static class BackendOperations
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(GetPlayerStatistics),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(GetLeaderboard),
         Session<LogoutRequest, LogoutResult>(Logout),
+        Session<CreateTransferCodeRequest, CreateTransferCodeResult>(CreateTransferCode),
+        Open<RedeemTransferCodeRequest, RedeemTransferCodeResult>(RedeemTransferCode),
     ];
 
     public static readonly IReadOnlyDictionary<string, Operation> ByName = All.ToDictionary(o => o.Name, StringComparer.Ordinal);
@@ -53,4 +59,6 @@ public static class BackendOperations
     public const string GetPlayerStatistics = "get-player-statistics";
     public const string GetLeaderboard = "get-leaderboard";
     public const string Logout = "logout";
+    public const string CreateTransferCode = "create-transfer-code";
+    public const string RedeemTransferCode = "redeem-transfer-code";
 }

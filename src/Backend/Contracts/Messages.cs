@@ -254,3 +254,30 @@ public sealed class LogoutRequest
 public sealed class LogoutResult
 {
 }
+
+/// <summary>Make a one-time code that moves the logged-in account to another computer; it replaces the player's earlier code.</summary>
+public sealed class CreateTransferCodeRequest
+{
+}
+
+public sealed class CreateTransferCodeResult
+{
+    /// <summary>The code as it is shown: groups of <see cref="TransferCodeFormat.GroupSize"/> joined by '-'.</summary>
+    public string Code { get; set; } = "";
+    /// <summary>When the code stops working, in Unix milliseconds.</summary>
+    public long ExpiresAtMs { get; set; }
+}
+
+/// <summary>Spend a transfer code; no session is needed, the code is the proof.</summary>
+public sealed class RedeemTransferCodeRequest
+{
+    public string? TitleId { get; set; }
+    public string? Code { get; set; }
+}
+
+/// <summary>The account the code belonged to: its id and its e-mail login, from which the game derives its credentials again.</summary>
+public sealed class RedeemTransferCodeResult
+{
+    public string PlayerId { get; set; } = "";
+    public string Email { get; set; } = "";
+}

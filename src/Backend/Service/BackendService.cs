@@ -195,6 +195,12 @@ public sealed class BackendService : IDisposable
             purged += deleted;
         }
         while (deleted == Batch);
+        do
+        {
+            deleted = _store.Write(null, s => s.PurgeExpiredTransferCodes(now, Batch));
+            purged += deleted;
+        }
+        while (deleted == Batch);
         // The periodic purge also forgets request ids past their retention for players who made no change since.
         return purged + PurgeRequestIds();
     }
@@ -216,6 +222,61 @@ public sealed class BackendService : IDisposable
         });
         return new LoginResult { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = newlyCreated };
     }
+
+    // ---- moving an account to another computer ----
+
+    /// <summary>
+    /// A fresh one-time code for the caller's account, replacing its earlier one. Only accounts with an
+    /// e-mail login can move: the code hands the other computer that login, not a session.
+    /// </summary>
+    public CreateTransferCodeResult CreateTransferCode(string? sessionTicket, CreateTransferCodeRequest request)
+    {
+        Require(request);
+        var code = TransferCodes.NewCode();
+        var expires = NowMs + (long)Settings.TransferCodeLifetime.TotalMilliseconds;
+        return WriteAsPlayer(sessionTicket, (s, playerId) =>
+        {
+            if (s.FindAccountById(playerId)!.Email is null)
+            {
+                throw new BackendException(BackendErrorCode.NotAuthorized, "this account has no e-mail login to move");
+            }
+            s.PutTransferCode(playerId, TransferCodes.HashOf(code), expires);
+            return new CreateTransferCodeResult { Code = TransferCodeFormat.Grouped(code), ExpiresAtMs = expires };
+        }, CancellationToken.None);
+    }
+
+    /// <summary>
+    /// Spends a code: answers the account's id and e-mail login once, and the code is gone. A wrong, a
+    /// used and an expired code are refused with one code and one message, and change nothing.
+    /// </summary>
+    public RedeemTransferCodeResult RedeemTransferCode(RedeemTransferCodeRequest request)
+    {
+        Require(request);
+        CheckTitle(request.TitleId);
+        var code = TransferCodeFormat.Normalize(request.Code) ?? throw TransferCodeRefused();
+        var hash = TransferCodes.HashOf(code);
+        var now = NowMs;
+        var found = _store.Read(s => s.FindTransferCode(hash));
+        if (found is null || found.ExpiresAtMs <= now)
+        {
+            throw TransferCodeRefused();
+        }
+        return _store.Write(found.PlayerId, s =>
+        {
+            // Read again under the player's lock: of two redeems at once, only one finds it.
+            var held = s.FindTransferCode(hash);
+            if (held is null || held.ExpiresAtMs <= now || held.PlayerId != found.PlayerId)
+            {
+                throw TransferCodeRefused();
+            }
+            s.DeleteTransferCode(hash);
+            var account = s.FindAccountById(held.PlayerId)!;
+            return new RedeemTransferCodeResult { PlayerId = account.PlayerId, Email = account.Email ?? "" };
+        });
+    }
+
+    private static BackendException TransferCodeRefused() =>
+        new(BackendErrorCode.InvalidTransferCode, "this transfer code is not valid: it may be mistyped, used already or expired");
 
     // ---- session-bound reads ----
 

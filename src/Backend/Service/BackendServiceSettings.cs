@@ -34,6 +34,9 @@ public sealed class BackendServiceSettings
 
     public static readonly TimeSpan MinimumRequestIdRetention = TimeSpan.FromHours(24);
 
+    /// <summary>How long a transfer code works after it was made.</summary>
+    public TimeSpan TransferCodeLifetime { get; set; } = TimeSpan.FromHours(24);
+
     /// <summary>Where "now" comes from; tests move it forward to expire sessions.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -40,6 +40,9 @@ public static class OperationDispatch
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(BackendOperations.GetPlayerStatistics, (s, t, r) => s.GetPlayerStatistics(t, r)),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(BackendOperations.GetLeaderboard, (s, t, r) => s.GetLeaderboard(t, r)),
         Session<LogoutRequest, LogoutResult>(BackendOperations.Logout, (s, t, r) => s.Logout(t, r)),
+        Session<CreateTransferCodeRequest, CreateTransferCodeResult>(BackendOperations.CreateTransferCode, (s, t, r) => s.CreateTransferCode(t, r)),
+        new(BackendOperations.RedeemTransferCode, typeof(RedeemTransferCodeRequest), typeof(RedeemTransferCodeResult),
+            (svc, _, req, _) => svc.RedeemTransferCode((RedeemTransferCodeRequest)req)),
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>

@@ -73,6 +73,14 @@ public interface IStoreSession
     void Savepoint(string name);
     void RollbackToSavepoint(string name);
 
+    /// <summary>Keeps <paramref name="codeHash"/> as the player's one transfer code, replacing any earlier one.</summary>
+    void PutTransferCode(string playerId, string codeHash, long expiresAtMs);
+    /// <summary>The code with this hash, expired or not.</summary>
+    TransferCodeRecord? FindTransferCode(string codeHash);
+    void DeleteTransferCode(string codeHash);
+    /// <summary>Deletes up to <paramref name="batch"/> transfer codes that expired by <paramref name="nowMs"/>; returns how many.</summary>
+    int PurgeExpiredTransferCodes(long nowMs, int batch);
+
     Dictionary<string, string> GetUserData(string playerId);
     int CountUserData(string playerId);
     void PutUserData(string playerId, string key, string value);
@@ -97,6 +105,9 @@ public sealed record StatisticRecord(string Name, int Value, long SubmissionSeq)
 
 /// <summary>What a request id was first answered with: the result as JSON, or the refusal's code and message.</summary>
 public sealed record AppliedRequest(string Operation, string Fingerprint, string? ResultJson, string? ErrorCode, string? ErrorMessage, long AppliedAtMs);
+
+/// <summary>A transfer code as kept: only its hash, whose account it moves, and until when.</summary>
+public sealed record TransferCodeRecord(string CodeHash, string PlayerId, long ExpiresAtMs);
 
 public sealed record LeaderboardRow(string PlayerId, string DisplayName, int Value);
 

@@ -69,6 +69,14 @@ public abstract class SqlDialect
         // Each change purges its own player's old ids: that must cost the same however many the player made.
         "CREATE INDEX applied_requests_by_age ON applied_requests (player_id, applied_at_ms)",
     ];
+
+    // Version 4: transfer codes, one live code per player, kept only as a hash of the code.
+    protected static readonly string[] SchemaV4 =
+    [
+        "CREATE TABLE transfer_codes (player_id TEXT PRIMARY KEY REFERENCES players (player_id), code_hash TEXT NOT NULL UNIQUE, "
+            + "expires_at_ms BIGINT NOT NULL)",
+        "CREATE INDEX transfer_codes_by_expiry ON transfer_codes (expires_at_ms)",
+    ];
 }
 
 internal sealed class SqliteDialect : SqlDialect
@@ -85,6 +93,7 @@ internal sealed class SqliteDialect : SqlDialect
             "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
         (2, SchemaV2),
         (3, SchemaV3),
+        (4, SchemaV4),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

@@ -182,6 +182,21 @@ public sealed partial class SqlStoreSession : IStoreSession
 
     public void RollbackToSavepoint(string name) => _transaction.Rollback(name);
 
+    public void PutTransferCode(string playerId, string codeHash, long expiresAtMs) =>
+        Execute("INSERT INTO transfer_codes (player_id, code_hash, expires_at_ms) VALUES (@id, @h, @exp) "
+            + "ON CONFLICT (player_id) DO UPDATE SET code_hash = excluded.code_hash, expires_at_ms = excluded.expires_at_ms",
+            ("id", playerId), ("h", codeHash), ("exp", expiresAtMs));
+
+    public TransferCodeRecord? FindTransferCode(string codeHash) =>
+        QuerySingle("SELECT code_hash, player_id, expires_at_ms FROM transfer_codes WHERE code_hash = @h",
+            r => new TransferCodeRecord(r.GetString(0), r.GetString(1), Long(r, 2)), ("h", codeHash));
+
+    public void DeleteTransferCode(string codeHash) => Execute("DELETE FROM transfer_codes WHERE code_hash = @h", ("h", codeHash));
+
+    public int PurgeExpiredTransferCodes(long nowMs, int batch) =>
+        Execute("DELETE FROM transfer_codes WHERE code_hash IN (SELECT code_hash FROM transfer_codes WHERE expires_at_ms <= @now LIMIT @batch)",
+            ("now", nowMs), ("batch", batch));
+
     public Dictionary<string, string> GetUserData(string playerId)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);

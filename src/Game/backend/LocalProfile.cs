@@ -10,7 +10,9 @@ namespace ShoalRider.Game;
 /// stable random player id made once, the display name and the two-letter country. A name or country
 /// given on the command line wins and is remembered; otherwise the remembered one holds, and a profile
 /// made without either takes the OS user's name and the OS region. A file that cannot be read is kept
-/// aside as ".bak" and a new profile is made, so a broken file never blocks the game.
+/// aside as ".bak" and a new profile is made, so a broken file never blocks the game. A transfer code
+/// binds the profile to an account made elsewhere (<see cref="BindTo"/>): the id is replaced in one atomic
+/// write and the profile it replaces is kept as ".bak".
 /// </summary>
 public sealed class LocalProfile
 {
@@ -46,6 +48,36 @@ public sealed class LocalProfile
         return profile;
     }
 
+    /// <summary>
+    /// Makes <paramref name="playerId"/> this folder's player id, keeping the name and country. The profile
+    /// it replaces is copied to ".bak" first; the new one is written whole or not at all. False when the id is
+    /// no profile id or the folder cannot be written (logged), in which case the profile is as it was.
+    /// </summary>
+    public static bool BindTo(string dataDir, string playerId, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (!IsPlayerId(playerId)) return false;
+        var path = Path.Combine(dataDir, FileName);
+        var stored = Read(path, log);
+        var name = Clean(stored.GetValueOrDefault("name")) ?? OsUserName();
+        var cc = CountryOf(stored.GetValueOrDefault("country")) ?? OsCountry() ?? "";
+        try
+        {
+            if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
+            AtomicFile.WriteAllText(path, new LocalProfile(playerId, name, cc).Text());
+            log.Write(LogLevel.Log, "Game-services profile bound to the account of a transfer code; the previous profile is kept as " + path + ".bak.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, "Game-services profile could not be bound in " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="id"/> has the shape of a profile's player id.</summary>
+    public static bool IsPlayerId(string id) => id.Length == 24 && id.All(char.IsAsciiHexDigitLower);
+
     /// <summary>A two-letter country in capitals, or null for anything else (e.g. the invariant region "IV" is no country).</summary>
     public static string? CountryOf(string? code)
     {
@@ -53,8 +85,6 @@ public sealed class LocalProfile
         var upper = code.ToUpperInvariant();
         return upper is "IV" or "ZZ" ? null : upper;
     }
-
-    private static bool IsPlayerId(string id) => id.Length == 24 && id.All(char.IsAsciiHexDigitLower);
 
     private static string NewPlayerId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
 
@@ -105,12 +135,13 @@ public sealed class LocalProfile
         return values;
     }
 
+    private string Text() => Header + "\nid=" + PlayerId + "\nname=" + DisplayName + "\ncountry=" + Country + "\n";
+
     private void Save(string path, DebugLog log)
     {
-        var text = Header + "\nid=" + PlayerId + "\nname=" + DisplayName + "\ncountry=" + Country + "\n";
         try
         {
-            AtomicFile.WriteAllText(path, text);
+            AtomicFile.WriteAllText(path, Text());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

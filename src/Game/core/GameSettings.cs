@@ -33,6 +33,15 @@ public sealed record GameSettings
     /// <summary>The store page whose listed version the title compares with this one; null skips the check (test mode).</summary>
     public string? VersionUrl { get; init; }
 
+    /// <summary>A transfer code to redeem before signing in (<c>--redeem</c>): the profile is bound to its account first.</summary>
+    public string? RedeemCode { get; init; }
+
+    /// <summary>Sign in, print a new transfer code and quit (<c>--transfer-code</c>).</summary>
+    public bool PrintTransferCode { get; init; }
+
+    /// <summary>Where the command-line transfer steps report, one line each, with whether it is a failure.</summary>
+    public Action<string, bool> Report { get; init; } = (_, _) => { };
+
     [ThreadStatic] private static GameSettings? _current;
 
     /// <summary>The settings of the game running on this thread (defaults when none were installed).</summary>

@@ -4,7 +4,7 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// The options panel (music and effects through <see cref="OptionSound"/>, the two language buttons of
-/// <see cref="OptionLanguage"/>, and the way out) and the exit question over it, which the back key opens
+/// <see cref="OptionLanguage"/>, the account page of <see cref="AccountPanelBuilder"/>, and the way out) and the exit question over it, which the back key opens
 /// too. Quitting waits the 1.5 s of <see cref="GameData.AppQuit"/> with a goodbye on the panel.
 /// </summary>
 public static class MainMenuOptionsBuilder
@@ -60,6 +60,10 @@ public static class MainMenuOptionsBuilder
         var record = OptionsRecordPanelBuilder.Build(canvas);
         UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_about"), new Vector2(884, top + 340), new Vector2(128, 52),
             () => MenuKit.Open(record), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
+        // Taking the account to another computer: a transfer code on a server, the data folder otherwise.
+        var account = AccountPanelBuilder.BuildAccount(canvas);
+        UiKit.Button(body, "OptionAccountBtn", Singleton<LanguageXML>.Instance.GetString("opt_account"), new Vector2(396, top + 340), new Vector2(128, 52),
+            () => MenuKit.Open(account), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
 
         var (exit, exitFace) = MenuKit.Modal(canvas, "ExitPanel", "exit_title", ExitSize, () => exitRef!.SetActive(false));
         exitRef = exit;

@@ -7,7 +7,7 @@ namespace ShoalRider.Game;
 /// in the middle; the localised title plaque, shown once the language is known; the signed-in player in
 /// the corner, the sign-in status at the bottom; and, once logged in, the start button with the blinking
 /// "touch to start" (a touch anywhere starts as well). When the sign-in cannot get through, a notice
-/// over the reef says so, with Retry and Quit.
+/// over the reef says so, with Retry and Quit; on a backend server, "I have a transfer code" once signed in.
 /// </summary>
 public static class TitleSceneBuilder
 {
@@ -81,6 +81,18 @@ public static class TitleSceneBuilder
         manager.m_TitleImg = plaque;
         manager.m_TitleKR = TitlePlaque.Korean;
         manager.m_TitleEN = TitlePlaque.English;
+
+        // A player who moved from another computer brings the code here; an embedded backend moves with its folder instead.
+        if (!AccountTransfer.MovesWithFolder)
+        {
+            var entry = AccountPanelBuilder.BuildEntry(ui.Transform);
+            var redeem = MenuKit.IconButton(ui.Transform, "TitleRedeemBtn", MenuIcons.Lock, new Vector2(1264 - 170, 620), new Vector2(320, 56),
+                () => MenuKit.Open(entry), UiKit.Sea, "account_have_code", 32);
+            redeem.GameObject.SetActive(false);
+            var reveal = ui.AddComponent<ShownWhenSignedIn>();
+            reveal.m_SignIn = manager;
+            reveal.m_Target = redeem.GameObject;
+        }
     }
 
     private static readonly Vector2 FailSize = new(620, 330);
