@@ -49,14 +49,20 @@ public class RunHudTests
         Assert.Equal(count, w.Run.m_CountLabel.Text);
         Assert.Equal(GameController.State.Ready, w.Run.state);
 
-        // Continue while the key is still held: the next frame opens the pause again.
+        // Continue while the key is still held: the next frame opens the pause again, before the
+        // resume count has let any game time pass.
         controls.ContinueGame();
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(controls.IsResuming);
+        Assert.Equal(0f, Time.TimeScale);
         w.Step();
         Assert.True(controls.PauseMenu.ActiveSelf);
+        Assert.False(controls.IsResuming);
+        Assert.Equal(0f, Time.TimeScale);
         keys.Escape = false;
         w.Step();
         controls.ContinueGame();
+        w.StepSeconds(UIController.ResumeSteps * UIController.ResumeStepSeconds + 0.1f);
+        Assert.Equal(1f, Time.TimeScale);
         w.StepSeconds(4);
         Assert.Equal(GameController.State.Play, w.Run.state);
     }
