@@ -282,8 +282,11 @@ public class DesktopConventionTests
         // Coming back leaves it paused: the player resumes when ready.
         Assert.True(controls.PauseMenu.ActiveSelf);
 
+        // The back key presses Continue, which counts 3-2-1 before the course moves again.
         Key(g, Engine.Key.Escape);
         Assert.False(controls.PauseMenu.ActiveSelf);
+        Assert.True(controls.IsResuming);
+        g.StepSeconds(UIController.ResumeSteps * UIController.ResumeStepSeconds + 0.1f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Cursor.Visible);
 

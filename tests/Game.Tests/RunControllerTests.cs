@@ -128,7 +128,7 @@ public class RunControllerTests
     }
 
     [Theory]
-    [InlineData(3, 600, 8, "300 (+300)", "4 (+4)", true)]
+    [InlineData(3, 600, 8, "600", "8", true)]
     [InlineData(2, 300, 4, "300", "4", false)]
     public void BossClearRewardsDoubleWithAllLives(int lives, int gold, int pieces, string goldLabel, string pieceLabel, bool bonus)
     {
@@ -152,10 +152,17 @@ public class RunControllerTests
         Assert.Equal(bonus, run.m_LifeBonus.ActiveSelf);
         Assert.Equal(bonus, w.Logged("라이프3개보너스"));
         Assert.True(w.Turtle.TouchBlock);
+        // The labels say what was paid, the bonus says "×2", the summary what the player holds now.
+        Assert.Equal("×2", run.m_LifeBonus.Transform.Find("BossClearMenuGoldDoubleLabel")!.GameObject.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("×2", run.m_LifeBonus.Transform.Find("BossClearMenuPiecesDoubleLabel")!.GameObject.GetComponent<TextLabel>()!.Text);
+        var summary = run.m_ClearSummary!;
+        Assert.Equal(lives, summary.Stars);
+        Assert.EndsWith(" " + gold, summary.m_GoldTotal!.Text);
+        Assert.EndsWith(" " + pieces, summary.m_PiecesTotal!.Text);
     }
 
     [Theory]
-    [InlineData(3, 200, "100 (+100)", true)]
+    [InlineData(3, 200, "200", true)]
     [InlineData(1, 100, "100", false)]
     public void StageClearLabelShowsTheGoldGranted(int lives, int gold, string label, bool bonus)
     {
@@ -171,6 +178,8 @@ public class RunControllerTests
         Assert.Equal(label, run.m_Reward1.Text);
         Assert.True(w.Logged(gold + "골드 획득! 현재 골드 : " + gold));
         Assert.Equal(bonus, run.m_LifeBonus.ActiveSelf);
+        Assert.Equal(lives, run.m_ClearSummary!.Stars);
+        Assert.EndsWith(" " + gold, run.m_ClearSummary.m_GoldTotal!.Text);
     }
 
     [Theory]

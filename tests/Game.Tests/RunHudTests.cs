@@ -49,12 +49,16 @@ public class RunHudTests
         Assert.Equal(count, w.Run.m_CountLabel.Text);
         Assert.Equal(GameController.State.Ready, w.Run.state);
 
-        // Continue while the key is still held: the key acts on its press only, so the run goes on.
+        // Continue while the key is still held: the key acts on its press only, so the resume count goes on.
         controls.ContinueGame();
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(controls.IsResuming);
+        Assert.Equal(0f, Time.TimeScale);
         w.Step();
         Assert.False(controls.PauseMenu.ActiveSelf);
+        Assert.True(controls.IsResuming);
         keys.Escape = false;
+        w.StepSeconds(UIController.ResumeSteps * UIController.ResumeStepSeconds + 0.1f);
+        Assert.Equal(1f, Time.TimeScale);
         w.StepSeconds(4);
         Assert.Equal(GameController.State.Play, w.Run.state);
     }

@@ -133,12 +133,13 @@ public class RunTurtleTests
     }
 
     [Fact]
-    public void BlinkingLastsTwoSecondsStartingInvisible()
+    public void BlinkingLastsTwoSecondsStartingOnTheFaintGhost()
     {
         var (w, _) = Running();
         var turtle = w.Turtle;
         Hit(turtle, FirstColumnHalf(w));
-        Assert.Equal(0f, turtle.spriteRenderer!.Color.A);
+        Assert.Equal(TurtleController.BlinkGhostShade, turtle.spriteRenderer!.Color);
+        Assert.True(turtle.spriteRenderer.Color.A > 0f);
         w.StepSeconds(1.9f);
         Assert.True(turtle.IsInvincibility);
         w.StepSeconds(0.2f);

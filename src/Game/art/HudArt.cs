@@ -4,7 +4,8 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// The small pictures of the run's HUD and panels: a glossy full heart and the empty slot it leaves, the
-/// gold coin, the life-bonus star badge and the pause symbol.
+/// gold coin, the life-bonus star badge, the pause symbol, and the stars a clear earns (a golden star
+/// and the dim one of a heart not kept).
 /// </summary>
 public static class HudArt
 {
@@ -48,6 +49,18 @@ public static class HudArt
         return new Sprite(c.ToTexture("pause-icon"), name: "pause-icon");
     });
 
+    public const int StarSize = 64;
+
+    private static readonly Lazy<Sprite> FullStar = new(() =>
+        StarPicture("star-full", Color.FromHex(0xFFD54A), Color.FromHex(0xC98A17), shine: true));
+
+    private static readonly Lazy<Sprite> EmptyStar = new(() =>
+        StarPicture("star-empty", Color.FromHex(0x0B2740, 0.3f), Color.FromHex(0x0B2740, 0.45f), shine: false));
+
+    public static Sprite StarFull => FullStar.Value;
+
+    public static Sprite StarEmpty => EmptyStar.Value;
+
     public static Sprite HeartFull => FullHeart.Value;
 
     public static Sprite HeartEmpty => EmptyHeart.Value;
@@ -65,6 +78,16 @@ public static class HudArt
         DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.46f, edge);
         DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.40f, fill);
         if (shine) c.Ellipse(new Vector2(s * 0.33f, s * 0.33f), new Vector2(s * 0.1f, s * 0.06f), Color.White.WithAlpha(0.7f), -40);
+        return new Sprite(c.ToTexture(name), name: name);
+    }
+
+    private static Sprite StarPicture(string name, Color fill, Color edge, bool shine)
+    {
+        const float s = StarSize;
+        var c = new ShapeCanvas(StarSize, StarSize);
+        c.Star(new Vector2(s * 0.5f, s * 0.54f), s * 0.48f, s * 0.22f, edge);
+        c.Star(new Vector2(s * 0.5f, s * 0.53f), s * 0.41f, s * 0.18f, fill);
+        if (shine) c.Ellipse(new Vector2(s * 0.4f, s * 0.36f), new Vector2(s * 0.08f, s * 0.04f), Color.White.WithAlpha(0.7f), -35);
         return new Sprite(c.ToTexture(name), name: name);
     }
 

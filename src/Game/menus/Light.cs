@@ -8,7 +8,9 @@ namespace ShoalRider.Game;
 /// <summary>
 /// A stage button of the stage selection, named by its stage number: open (the progress reached it) it
 /// pulses its alpha between 1 and 0.4; locked it is invisible and cannot be pressed, leaving the locked
-/// slot beneath it in view. It waits for the progress when that is still on its way.
+/// slot beneath it in view. It waits for the progress when that is still on its way. A stage below the
+/// progress has been cleared: it carries a cleared mark, and its stars show the best clear (one per
+/// heart kept, <see cref="ShowStars"/>), all dim when no clear has been recorded with stars.
 /// </summary>
 public sealed class Light : Component
 {
@@ -18,6 +20,23 @@ public sealed class Light : Component
     public Color m_OriginColor;
     public int m_MaxStage;
     public int m_StageNum;
+
+    /// <summary>The cleared mark, shown once the progress has gone past this stage; may be empty.</summary>
+    public GameObject? m_ClearedMark;
+
+    /// <summary>The star pictures in order, shown with the cleared mark.</summary>
+    public List<Image> m_Stars = new();
+
+    /// <summary>What the stars sit on, shown with them; may be empty.</summary>
+    public GameObject? m_StarRow;
+
+    private int _stars;
+
+    /// <summary>Whether the progress has gone past this stage (it was cleared).</summary>
+    public bool IsCleared { get; private set; }
+
+    /// <summary>The stars shown: the best clear's hearts kept.</summary>
+    public int Stars => _stars;
 
     protected override void Start()
     {
@@ -35,6 +54,8 @@ public sealed class Light : Component
         _ = int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_StageNum);
         m_OriginColor = m_Btn.Color;
         StopCoroutine(nameof(Pulse));
+        IsCleared = (m_StageNum > 0 && MaxStage > m_StageNum) || _stars > 0;
+        ShowRecord();
         if (MaxStage >= m_StageNum)
         {
             m_Btn.Enabled = true;
@@ -44,6 +65,26 @@ public sealed class Light : Component
         {
             m_Btn.Color = m_OriginColor.WithAlpha(0);
             m_Btn.Enabled = false;
+        }
+    }
+
+    /// <summary>Shows the best clear's stars (with the cleared mark once the stage counts as cleared).</summary>
+    public void ShowStars(int stars)
+    {
+        _stars = Math.Clamp(stars, 0, m_Stars.Count);
+        // Stars are earned only by a clear, so a stage that has them is cleared whatever the progress says.
+        if (_stars > 0) IsCleared = true;
+        ShowRecord();
+    }
+
+    private void ShowRecord()
+    {
+        m_ClearedMark?.SetActive(IsCleared);
+        m_StarRow?.SetActive(IsCleared);
+        for (var i = 0; i < m_Stars.Count; i++)
+        {
+            m_Stars[i].GameObject.SetActive(IsCleared);
+            m_Stars[i].Sprite = i < _stars ? HudArt.StarFull : HudArt.StarEmpty;
         }
     }
 

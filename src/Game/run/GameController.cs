@@ -12,7 +12,9 @@ namespace ShoalRider.Game;
 /// kind: a stage with or without boss, the endless run (<see cref="m_IsInfinity"/>), or an infinity boss
 /// arena (both). Other components reach it through Singleton&lt;GameController&gt;.Instance.
 /// The course's sprites are collected with the inactive ones, so the stage-clear fade really fades them;
-/// the stage-clear gold label shows what is granted (half the clear score, doubled with all lives).
+/// A clear's reward labels show what is granted, the all-hearts bonus doubling it with its "×2" badge
+/// (the life-bonus object), and the clear panel's summary shows one star per heart kept and the totals
+/// the player holds once the grants have landed; the stars are kept per stage on the player's user data.
 /// </summary>
 public sealed class GameController : Singleton<GameController>
 {
@@ -65,6 +67,9 @@ public sealed class GameController : Singleton<GameController>
     public TextLabel m_Reward1 = null!;
     public TextLabel m_Reward2 = null!;
     public GameObject m_LifeBonus = null!;
+
+    /// <summary>The clear panel's stars and totals; may be empty (the endless run, an arena).</summary>
+    public ClearSummary? m_ClearSummary;
     public int m_Reward2Min;
     public int m_Reward2Max;
     public int m_Reward2Value;
@@ -289,23 +294,27 @@ public sealed class GameController : Singleton<GameController>
 
         var c = m_ClearScore;
         var r = m_Reward2Value;
-        if (turtle.life == TurtleController.DefaultLife)
-        {
-            AddGold(2 * c);
-            AddItem(m_DropItem, 2 * r);
-            m_LifeBonus.SetActive(true);
-            m_Reward1.Text = c + " (+" + c + ")";
-            m_Reward2.Text = r + " (+" + r + ")";
-            Debug.Log("라이프3개보너스");
-        }
-        else
-        {
-            AddGold(c);
-            AddItem(m_DropItem, r);
-            m_Reward1.Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            m_Reward2.Text = r.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        var bonus = turtle.life == TurtleController.DefaultLife;
+        var gold = bonus ? 2 * c : c;
+        var pieces = bonus ? 2 * r : r;
+        AddGold(gold);
+        AddItem(m_DropItem, pieces);
+        m_LifeBonus.SetActive(bonus);
+        m_Reward1.Text = Amount(gold);
+        m_Reward2.Text = Amount(pieces);
+        if (bonus) Debug.Log("라이프3개보너스");
+        KeepStars();
         RaiseProgress();
+    }
+
+    private static string Amount(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    // The stars of this clear: on the panel, and stored when they beat the stage's best.
+    private void KeepStars()
+    {
+        var stars = Math.Clamp(turtle.life, 0, StageStars.MaxStars);
+        m_ClearSummary?.ShowStars(stars);
+        if (!m_IsInfinity) StageStars.Record(m_StageNum, stars);
     }
 
     private void StageClear()
@@ -317,21 +326,15 @@ public sealed class GameController : Singleton<GameController>
         turtle.SetColliderActive(false);
         StartCoroutine(nameof(DestroyBlocks));
 
-        // The grant is half the clear score, the whole of it with all lives kept; the label shows
-        // exactly that, the bonus half in brackets as at a boss clear.
+        // The grant is half the clear score, the whole of it (twice the half) with all lives kept; the
+        // label shows exactly what is granted, the bonus's "×2" badge beside it.
         var c = m_ClearScore;
-        var half = c / 2;
-        if (turtle.life == TurtleController.DefaultLife)
-        {
-            AddGold(c);
-            m_LifeBonus.SetActive(true);
-            m_Reward1.Text = half + " (+" + (c - half) + ")";
-        }
-        else
-        {
-            AddGold(half);
-            m_Reward1.Text = half.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        var bonus = turtle.life == TurtleController.DefaultLife;
+        var gold = bonus ? c : c / 2;
+        AddGold(gold);
+        m_LifeBonus.SetActive(bonus);
+        m_Reward1.Text = Amount(gold);
+        KeepStars();
         RaiseProgress();
     }
 
@@ -395,6 +398,7 @@ public sealed class GameController : Singleton<GameController>
             {
                 Debug.Log(Gold + "골드 획득! 현재 골드 : " + result.Balance);
                 Singleton<GameData>.Instance.m_Gold = result.Balance;
+                m_ClearSummary?.ShowGoldTotal(result.Balance);
             },
             _ => Debug.Log("골드 획득 실패"));
     }
@@ -402,10 +406,18 @@ public sealed class GameController : Singleton<GameController>
     public void AddItem(GameData.Item item, int ConsumeCount)
     {
         var code = Singleton<GameData>.Instance.GetItemCode(item);
+        var total = 0;
         for (var i = 0; i < ConsumeCount; i++)
         {
             Backend.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" },
-                _ => Debug.Log("아이템구매성공!"),
+                result =>
+                {
+                    Debug.Log("아이템구매성공!");
+                    // Each reply carries the stack as it now stands; the fullest one is the total.
+                    foreach (var held in result.Items)
+                        if (held.ItemId == code && held.RemainingUses is { } uses) total = Math.Max(total, uses);
+                    if (total > 0) m_ClearSummary?.ShowPiecesTotal(total);
+                },
                 _ => Debug.Log(item + " 아이템구매실패ㅠㅠ"));
         }
     }

@@ -16,6 +16,8 @@ namespace ShoalRider.Game;
 /// gone (a warning says where it went), so no run is left going on without it.
 /// The first frame of a touch lifts by <see cref="FirstJumpValue"/>, every later held frame by
 /// <see cref="JumpValue"/>, so a tap gives a hop of its own.
+/// While invulnerable it blinks between a light shade and a faint ghost (never fully gone), or, with
+/// reduced effects, holds the light shade without blinking.
 /// </summary>
 public sealed class TurtleController : Component
 {
@@ -35,6 +37,12 @@ public sealed class TurtleController : Component
 
     private const float RadiansToDegrees = 57.29578f;
     private const float BlinkStep = 0.2f;
+
+    /// <summary>
+    /// The blink's two shades. The off steps leave a faint ghost rather than nothing, so right after a hit
+    /// the player still sees where the turtle is.
+    /// </summary>
+    public static readonly Color BlinkOnShade = new(1f, 1f, 1f, 180f / 255f), BlinkGhostShade = new(1f, 1f, 1f, 0.3f);
 
     /// <summary>How far (world units) past the screen's edge the turtle may be before its run is lost; the shake moves the view a little.</summary>
     public const float OffScreenMargin = 1f;
@@ -249,10 +257,12 @@ public sealed class TurtleController : Component
     {
         var c = -time;
         IsInvincibility = true;
+        // Reduced effects hold the steady shade the whole time: invulnerable, but no strobing.
+        var steady = ReducedEffects.IsOn;
         while (c < 10)
         {
             if (spriteRenderer is not null)
-                spriteRenderer.Color = c % 2 == 0 ? new Color(1f, 1f, 1f, 0f) : new Color(1f, 1f, 1f, 180f / 255f);
+                spriteRenderer.Color = steady || c % 2 != 0 ? BlinkOnShade : BlinkGhostShade;
             yield return new WaitForSeconds(BlinkStep);
             c += 1;
         }

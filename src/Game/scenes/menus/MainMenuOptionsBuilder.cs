@@ -3,8 +3,9 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The options panel (music and effects through <see cref="OptionSound"/>, the two language buttons of
-/// <see cref="OptionLanguage"/>, the account page of <see cref="AccountPanelBuilder"/>, and the way out) and the exit question over it, which the back key opens
+/// The options panel (music and effects through <see cref="OptionSound"/>, the reduced-effects switch
+/// of <see cref="ReducedEffects"/>, the two language buttons of <see cref="OptionLanguage"/>, the account
+/// page of <see cref="AccountPanelBuilder"/>, and the way out) and the exit question over it, which the back key opens
 /// too. Quitting waits the 1.5 s of <see cref="GameData.AppQuit"/> with a goodbye on the panel.
 /// </summary>
 public static class MainMenuOptionsBuilder
@@ -15,6 +16,9 @@ public static class MainMenuOptionsBuilder
     }
 
     private static readonly Vector2 PanelSize = new(720, 540), ExitSize = new(600, 320);
+
+    /// <summary>Distance between two rows of switches.</summary>
+    private const float RowPitch = 74f;
 
     public static Panels Build(Transform canvas, AudioSource music)
     {
@@ -33,36 +37,42 @@ public static class MainMenuOptionsBuilder
         // Music and effects: the check marks follow a press at once, not only when the panel starts again.
         var sound = body.GameObject.AddComponent<OptionSound>();
         sound.m_BG = music;
-        Row(body, "OptionMusic", MenuIcons.Music, "opt_music", top + 40, left);
-        sound.m_SoundImg = MenuKit.CheckBox(body, "OptionMusicCheck", new Vector2(right - 32, top + 40), () =>
+        var y = top + 30;
+        Row(body, "OptionMusic", MenuIcons.Music, "opt_music", y, left);
+        sound.m_SoundImg = MenuKit.CheckBox(body, "OptionMusicCheck", new Vector2(right - 32, y), () =>
         {
             sound.SoundCheck();
             sound.m_SoundImg!.FillAmount = Prefs.GetString("BG") == "true" ? 1 : 0;
         });
-        Row(body, "OptionEffect", MenuIcons.Speaker, "opt_effect", top + 124, left);
-        sound.m_EffectImg = MenuKit.CheckBox(body, "OptionEffectCheck", new Vector2(right - 32, top + 124), () =>
+        y += RowPitch;
+        Row(body, "OptionEffect", MenuIcons.Speaker, "opt_effect", y, left);
+        sound.m_EffectImg = MenuKit.CheckBox(body, "OptionEffectCheck", new Vector2(right - 32, y), () =>
         {
             sound.EffectCheck();
             sound.m_EffectImg!.FillAmount = Prefs.GetString("EF") == "true" ? 1 : 0;
         });
+        y += RowPitch;
+        ReducedEffectsRow(body, y, left, right);
 
-        Row(body, "OptionLanguage", MenuIcons.Globe, "opt_language", top + 208, left);
-        var korean = LanguageButton(body, "OptionKorean", "opt_korean", OptionLanguage.Language.KR, new Vector2(right - 250, top + 208));
-        var english = LanguageButton(body, "OptionEnglish", "opt_english", OptionLanguage.Language.EN, new Vector2(right - 80, top + 208));
+        y += RowPitch;
+        Row(body, "OptionLanguage", MenuIcons.Globe, "opt_language", y, left);
+        var korean = LanguageButton(body, "OptionKorean", "opt_korean", OptionLanguage.Language.KR, new Vector2(right - 250, y));
+        var english = LanguageButton(body, "OptionEnglish", "opt_english", OptionLanguage.Language.EN, new Vector2(right - 80, y));
         Pair(korean, english);
         Pair(english, korean);
 
-        UiKit.Rect(body, "OptionRule", new Vector2(640, top + 270), new Vector2(PanelSize.X - 96, 2), UiKit.Sea.WithAlpha(0.15f));
-        MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, top + 340), new Vector2(300, 68), () => MenuKit.Open(exitRef!),
+        var footer = y + 64;
+        UiKit.Rect(body, "OptionRule", new Vector2(640, footer), new Vector2(PanelSize.X - 96, 2), UiKit.Sea.WithAlpha(0.15f));
+        MenuKit.IconButton(body, "OptionExitBtn", MenuIcons.Door, new Vector2(640, footer + 62), new Vector2(300, 68), () => MenuKit.Open(exitRef!),
             UiKit.Coral, "exit_game", 40);
 
         // About / diagnostics (the local save file among them), small and out of the way: for the curious and for support.
         var record = OptionsRecordPanelBuilder.Build(canvas);
-        UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_about"), new Vector2(884, top + 340), new Vector2(128, 52),
+        UiKit.Button(body, "OptionRecordBtn", Singleton<LanguageXML>.Instance.GetString("opt_about"), new Vector2(884, footer + 62), new Vector2(128, 52),
             () => MenuKit.Open(record), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
         // Taking the account to another computer: a transfer code on a server, the data folder otherwise.
         var account = AccountPanelBuilder.BuildAccount(canvas);
-        UiKit.Button(body, "OptionAccountBtn", Singleton<LanguageXML>.Instance.GetString("opt_account"), new Vector2(396, top + 340), new Vector2(128, 52),
+        UiKit.Button(body, "OptionAccountBtn", Singleton<LanguageXML>.Instance.GetString("opt_account"), new Vector2(396, footer + 62), new Vector2(128, 52),
             () => MenuKit.Open(account), UiKit.Sea.WithAlpha(0.75f), fontSize: UiKit.SmallSize);
 
         var (exit, exitFace) = MenuKit.Modal(canvas, "ExitPanel", "exit_title", ExitSize, () => exitRef!.SetActive(false));
@@ -83,6 +93,18 @@ public static class MainMenuOptionsBuilder
         root.SetActive(false);
         exit.SetActive(false);
         return new Panels(root, face, exit, exitFace);
+    }
+
+    // For players sensitive to flashing: the switch and a line saying what it changes.
+    private static void ReducedEffectsRow(Transform body, float y, float left, float right)
+    {
+        UiKit.Icon(body, "OptionReducedFxIcon", MenuIcons.Bubble, new Vector2(left + 28, y), new Vector2(48), UiKit.Sea);
+        MenuKit.Text(body, "OptionReducedFxLabel", "opt_reduced_fx", new Vector2(left + 64 + 190, y - 12), new Vector2(380, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        MenuKit.Text(body, "OptionReducedFxHint", "opt_reduced_fx_hint", new Vector2(left + 64 + 190, y + 18), new Vector2(380, 26), UiKit.SmallSize - 2,
+            UiKit.Ink.WithAlpha(0.65f), TextAlign.MiddleLeft);
+        Image? check = null;
+        check = MenuKit.CheckBox(body, "OptionReducedFxCheck", new Vector2(right - 32, y), () => check!.FillAmount = ReducedEffects.Toggle() ? 1 : 0);
+        check.FillAmount = ReducedEffects.IsOn ? 1 : 0;
     }
 
     private static void Row(Transform body, string name, Sprite icon, string node, float y, float left)

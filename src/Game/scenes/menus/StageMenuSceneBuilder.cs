@@ -6,7 +6,8 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Builds the stage selection "2.STAGE_MENU": five chapters side by side, each with its boss's portrait
 /// (in colour once beaten) and its four stages, the last one the boss's. An open stage's button pulses;
-/// a locked one leaves its slot's lock in view. The back button returns to the main menu.
+/// a locked one leaves its slot's lock in view; a cleared one wears a check and the stars of its best
+/// clear, read once for all stages from the player's star record. The back button returns to the main menu.
 /// </summary>
 public static class StageMenuSceneBuilder
 {
@@ -18,6 +19,9 @@ public static class StageMenuSceneBuilder
     };
 
     private static readonly Vector2 ColumnSize = new(232, 516), SlotSize = new(96, 96);
+
+    private const float SlotStarPitch = 25f;
+    private static readonly Vector2 SlotStar = new(26, 26), ClearedMark = new(36, 36);
 
     public static void Build()
     {
@@ -42,6 +46,7 @@ public static class StageMenuSceneBuilder
         });
 
         // Stage buttons are made before the boss pictures, so a scripted click on "5" finds stage 5.
+        var lights = new List<Light>();
         var bossSlots = new List<(int Chapter, Vector2 At)>();
         for (var chapter = 0; chapter < Chapters; chapter++)
         {
@@ -61,7 +66,7 @@ public static class StageMenuSceneBuilder
             {
                 var stage = chapter * StagesPerChapter + i + 1;
                 var at = new Vector2(x + (i % 2 == 0 ? -56 : 56), top + 322 + i / 2 * 116);
-                StageSlot(column.Transform, menu, stage, at, Accents[chapter], i == StagesPerChapter - 1);
+                lights.Add(StageSlot(column.Transform, menu, stage, at, Accents[chapter], i == StagesPerChapter - 1));
             }
         }
 
@@ -71,10 +76,17 @@ public static class StageMenuSceneBuilder
                 BossPortraits.Get(chapter + 1), at, new Vector2(150));
             picture.GameObject.AddComponent<BossLight>();
         }
+
+        StageStars.Read(stars =>
+        {
+            // The lights are in stage order: lights[i] is stage i + 1.
+            for (var i = 0; i < lights.Count; i++)
+                if (!lights[i].IsDestroyed) lights[i].ShowStars(stars[i]);
+        });
     }
 
     // A locked plate with its lock, and over it the stage's button (named by its number) that lights up when open.
-    private static void StageSlot(Transform parent, Menu menu, int stage, Vector2 at, Color accent, bool bossStage)
+    private static Light StageSlot(Transform parent, Menu menu, int stage, Vector2 at, Color accent, bool bossStage)
     {
         var name = stage.ToString(CultureInfo.InvariantCulture);
         var plate = UiKit.Icon(parent, "Slot" + name, MenuArt.Get("slot-plate", () => Paint.Disc(96, Color.FromHex(0x16324F, 0.35f))), at, SlotSize);
@@ -94,6 +106,27 @@ public static class StageMenuSceneBuilder
         shown.m_Followers.Add(openBase);
         shown.m_Followers.Add(UiKit.Label(button.Transform, "Stage" + name + "Number", name, at, SlotSize, UiKit.HeadingSize, Color.White));
         if (bossStage) shown.m_Followers.Add(UiKit.Icon(button.Transform, "Stage" + name + "Crown", MenuIcons.Crown, at + new Vector2(30, -34), new Vector2(40), UiKit.Sand));
-        button.GameObject.AddComponent<Light>().m_Btn = face;
+        var light = button.GameObject.AddComponent<Light>();
+        light.m_Btn = face;
+
+        // The cleared mark sits on the upper left (a boss stage's crown has the upper right), the stars along the foot.
+        var mark = UiKit.Icon(button.Transform, "Stage" + name + "Cleared", MenuArt.Get("slot-cleared", () => Paint.Disc(36, UiKit.Kelp)),
+            at + new Vector2(-32, -32), ClearedMark);
+        UiKit.Icon(mark.Transform, "Stage" + name + "ClearedCheck", MenuIcons.Check, mark.Transform.Position, new Vector2(26), Color.White);
+        mark.GameObject.SetActive(false);
+        light.m_ClearedMark = mark.GameObject;
+        // The stars on a dark pill, so the dim ones read against every chapter's colour.
+        var rowAt = at + new Vector2(0, 46);
+        var rowSize = new Vector2(SlotStarPitch * StageStars.MaxStars + 8, SlotStar.Y + 4);
+        var row = UiKit.Icon(button.Transform, "Stage" + name + "Stars", UiKit.RoundedSprite(rowSize, 15, UiKit.Ink.WithAlpha(0.6f), null), rowAt, rowSize);
+        light.m_StarRow = row.GameObject;
+        for (var i = 0; i < StageStars.MaxStars; i++)
+        {
+            var star = UiKit.Icon(row.Transform, "Stage" + name + "Star" + i, HudArt.StarEmpty,
+                rowAt + new Vector2((i - (StageStars.MaxStars - 1) * 0.5f) * SlotStarPitch, 0), SlotStar);
+            light.m_Stars.Add(star);
+        }
+        row.GameObject.SetActive(false);
+        return light;
     }
 }

@@ -22,6 +22,12 @@ public sealed class StageHud
     public required TextLabel Reward2 { get; init; }
     public required GameObject LifeBonus { get; init; }
 
+    /// <summary>The stars and totals of the clear panel the run controller fills; none in the infinity mode.</summary>
+    public ClearSummary? ClearSummary { get; init; }
+
+    /// <summary>The resume count shown after Continue.</summary>
+    public required TextLabel ResumeLabel { get; init; }
+
     /// <summary>The boss's hit-point panel, hidden until the fight.</summary>
     public required GameObject BossHpPanel { get; init; }
     public required Slider BossSlider { get; init; }

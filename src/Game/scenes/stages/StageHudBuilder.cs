@@ -6,9 +6,11 @@ namespace ShoalRider.Game;
 /// Builds a stage's screen: the lives, the distance meter (or the endless run's score), the pause
 /// button, the countdown, the pause menu and the end panels — game over, stage clear and, in boss
 /// stages, the boss's hit-point panel and the boss clear panel; an infinity arena ends instead on its
-/// own panel with the score, the best and the pieces won. Every caption comes from the language table;
-/// no two buttons of a panel share a caption unless they lead to the same place; every button clicks
-/// through the scene's effect player.
+/// own panel with the score, the best and the pieces won. A clear panel shows the stars earned, each
+/// reward with the total it brings the player to and the bonus's "×2" badge, and leads on to the next
+/// stage. Continue counts down over the course before it resumes. Every caption comes from the language
+/// table; no two buttons of a panel share a caption unless they lead to the same place; every button
+/// clicks through the scene's effect player.
 /// </summary>
 public static class StageHudBuilder
 {
@@ -16,6 +18,12 @@ public static class StageHudBuilder
 
     /// <summary>Above the boss's cut-scene canvas (40), under the sign-in card.</summary>
     private const int PauseCanvasOrder = 50;
+
+    /// <summary>A clear panel: wider than the others, for the stars, the totals and three ways on; a boss's is taller, for the pieces.</summary>
+    private static readonly Vector2 ClearPanelSize = new(600, 460), BossClearPanelSize = new(600, 580);
+
+    private const float StarPitch = 84f;
+    private static readonly Vector2 StarBox = new(72, 72);
     private static readonly Vector2 Centre = new(Screen.Width * 0.5f, Screen.Height * 0.5f);
     private static readonly Color Backing = new(0.03f, 0.12f, 0.22f, 0.38f);
     private static readonly Color Cream = Color.FromHex(0xFFF1C9);
@@ -45,6 +53,10 @@ public static class StageHudBuilder
         // Pausing during the boss's entry banner must still show the menu on top of it.
         var pauseMenu = BuildPauseMenu(UiKit.Canvas("PauseCanvas", PauseCanvasOrder).Transform, controls, clicks, row);
         controls.PauseMenu = pauseMenu;
+        var resume = BuildResumeCount(root);
+        controls.m_ResumeLabel = resume;
+        controls.m_ResumePanel = resume.Transform.Parent!.GameObject;
+        if (!row.IsInfinity && row.Stage < StageTable.StageCount) controls.m_NextStage = row.Stage + 1;
 
         var gameOver = BuildGameOver(root, controls, clicks, row, out var finalScore, out var highScore, out var endlessGold);
         var clear = BuildClear(root, controls, clicks, "run_stage_clear", UiKit.Kelp, row, withPieces: false,
@@ -53,6 +65,7 @@ public static class StageHudBuilder
         TextLabel reward1 = clearGold, reward2 = clearPieces;
         var lifeBonus = clearBonus;
         ArenaEnd? arenaEnd = null;
+        var summary = clear.GetComponent<ClearSummary>();
         if (row.IsArena)
         {
             arenaEnd = BuildArenaEnd(root, controls, clicks, row);
@@ -64,7 +77,9 @@ public static class StageHudBuilder
             bossClear = BuildClear(root, controls, clicks, "run_boss_clear", UiKit.Coral, row, withPieces: true,
                 out reward1, out reward2, out lifeBonus);
             bossClear.Name = "BossClearMenu";
+            summary = bossClear.GetComponent<ClearSummary>();
         }
+        if (row.IsInfinity) summary = null;
         if (row.IsEndless) reward1 = endlessGold!;
 
         return new StageHud
@@ -85,6 +100,8 @@ public static class StageHudBuilder
             Reward1 = reward1,
             Reward2 = reward2,
             LifeBonus = lifeBonus,
+            ClearSummary = summary,
+            ResumeLabel = resume,
             BossHpPanel = bossHp,
             BossSlider = bossSlider,
             BossHpLabel = bossLabel,
@@ -246,23 +263,57 @@ public static class StageHudBuilder
     {
         var menu = UiKit.Group(root, withPieces ? "BossClearMenu" : "GameClearMenu");
         UiKit.Veil(menu.Transform, menu.Name + "Veil");
-        var panel = UiKit.Panel(menu.Transform, menu.Name + "Panel", Centre, new Vector2(PanelWidth, 470));
-        UiKit.Label(panel.Transform, menu.Name + "Title", Text(titleNode), new Vector2(Centre.X, Centre.Y - 175), new Vector2(500, 60), UiKit.HeadingSize, titleColor);
-        gold = Row(panel.Transform, menu.Name + "Gold", Text("run_gold"), Centre.Y - 95, HudArt.Coin);
-        pieces = Row(panel.Transform, menu.Name + "Pieces", Singleton<GameData>.Instance.GetItemName(row.DropItem), Centre.Y - 35, null);
+        var size = withPieces ? BossClearPanelSize : ClearPanelSize;
+        var panel = UiKit.Panel(menu.Transform, menu.Name + "Panel", Centre, size);
+        var width = size.X;
+        var top = Centre.Y - size.Y * 0.5f;
+        UiKit.Label(panel.Transform, menu.Name + "Title", Text(titleNode), new Vector2(Centre.X, top + 62), new Vector2(width - 40, 60), UiKit.HeadingSize, titleColor);
+
+        var summary = menu.AddComponent<ClearSummary>();
+        summary.m_TotalFormat = Text("run_total");
+        for (var i = 0; i < StageStars.MaxStars; i++)
+        {
+            var at = new Vector2(Centre.X + (i - (StageStars.MaxStars - 1) * 0.5f) * StarPitch, top + 138);
+            summary.m_Stars.Add(UiKit.Icon(panel.Transform, menu.Name + "Star" + i, HudArt.StarEmpty, at, StarBox));
+        }
+
+        // The bonus shows as a "×2" badge beside every doubled reward and a line saying why.
+        lifeBonus = UiKit.Group(panel.Transform, menu.Name + "LifeBonus", Centre);
+        var goldY = top + 218;
+        gold = Row(panel.Transform, menu.Name + "Gold", Text("run_gold"), goldY, HudArt.Coin, width, badgeRoom: true);
+        summary.m_GoldTotal = TotalLine(panel.Transform, menu.Name + "GoldTotal", goldY + 36, width);
+        DoubleBadge(lifeBonus.Transform, menu.Name + "GoldDouble", goldY, width);
+        var piecesY = top + 310;
+        pieces = Row(panel.Transform, menu.Name + "Pieces", Singleton<GameData>.Instance.GetItemName(row.DropItem), piecesY, null, width, badgeRoom: true);
+        var piecesTotal = TotalLine(panel.Transform, menu.Name + "PiecesTotal", piecesY + 36, width);
+        if (withPieces)
+        {
+            summary.m_PiecesTotal = piecesTotal;
+            DoubleBadge(lifeBonus.Transform, menu.Name + "PiecesDouble", piecesY, width);
+        }
         pieces.GameObject.SetActive(withPieces);
+        piecesTotal.GameObject.SetActive(withPieces);
         pieces.Transform.Parent!.Find(menu.Name + "PiecesCaption")?.GameObject.SetActive(withPieces);
 
-        var bonusY = withPieces ? Centre.Y + 45 : Centre.Y + 5;
-        lifeBonus = UiKit.Group(panel.Transform, menu.Name + "LifeBonus", new Vector2(Centre.X, bonusY));
-        UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 170, bonusY), new Vector2(72, 72));
-        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 45, bonusY), new Vector2(330, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
+        var bonusY = withPieces ? top + 400 : top + 310;
+        UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 190, bonusY), new Vector2(64, 64));
+        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 30, bonusY), new Vector2(380, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
         lifeBonus.SetActive(false);
 
+        // The first two ways out as before; a stage with one after it offers that stage first of all.
+        var ways = new List<(string Name, string Caption, Action Leave, Color Fill)>();
         if (row.IsBoss)
-            _ = Buttons(panel.Transform, clicks, Text("run_stage_menu"), controls.ToMainMenu, Text("run_main_menu"), controls.ToTitleScene);
+        {
+            ways.Add((menu.Name + "PanelFirst", Text("run_stage_menu"), controls.ToMainMenu, UiKit.Sea));
+            ways.Add((menu.Name + "PanelSecond", Text("run_main_menu"), controls.ToTitleScene, UiKit.Coral));
+        }
         else
-            _ = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"), controls.ToMainMenu);
+        {
+            ways.Add((menu.Name + "PanelFirst", Text("run_restart"), controls.RestartGame, UiKit.Sea));
+            ways.Add((menu.Name + "PanelSecond", Text("run_stage_menu"), controls.ToMainMenu, UiKit.Coral));
+        }
+        if (controls.m_NextStage > 0) ways.Add(("NextStageButton", Text("run_next_stage"), controls.ToNextStage, UiKit.Kelp));
+        ButtonRow(panel.Transform, clicks, ways, top + size.Y - 70, width);
         menu.SetActive(false);
         return menu;
     }
@@ -293,11 +344,53 @@ public static class StageHudBuilder
         return new ArenaEnd(menu, score, best, pieces, newBest.GameObject);
     }
 
-    /// <summary>A line of a result panel: caption on the left, the value right-aligned; an optional icon before the value.</summary>
-    private static TextLabel Row(Transform panel, string name, string caption, float y, Sprite? icon)
+    // The total a reward brings the player to, small and right-aligned beneath the reward.
+    private static TextLabel TotalLine(Transform panel, string name, float y, float width)
     {
-        var left = Centre.X - PanelWidth * 0.5f + 48;
-        var right = Centre.X + PanelWidth * 0.5f - 48;
+        var right = Centre.X + width * 0.5f - 48;
+        return UiKit.Label(panel, name, "", new Vector2(right - 170, y), new Vector2(340, 28), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.65f), TextAlign.MiddleRight);
+    }
+
+    private static void DoubleBadge(Transform parent, string name, float y, float width)
+    {
+        var at = new Vector2(Centre.X + width * 0.5f - 48 - 30, y);
+        var size = new Vector2(64, 38);
+        UiKit.Icon(parent, name, UiKit.RoundedSprite(size, 19, UiKit.Coral, Color.White), at, size);
+        UiKit.Label(parent, name + "Label", "×2", at, size, UiKit.LabelSize, Color.White);
+    }
+
+    /// <summary>Buttons side by side at the foot of a panel, as wide as the panel allows.</summary>
+    private static void ButtonRow(Transform panel, EffectManager clicks, IReadOnlyList<(string Name, string Caption, Action Leave, Color Fill)> ways, float y, float width)
+    {
+        const float gap = 14f;
+        var each = Math.Min(220f, (width - 60 - gap * (ways.Count - 1)) / ways.Count);
+        var left = Centre.X - (each * ways.Count + gap * (ways.Count - 1)) * 0.5f + each * 0.5f;
+        for (var i = 0; i < ways.Count; i++)
+        {
+            var (name, caption, leave, fill) = ways[i];
+            UiKit.Button(panel, name, caption, new Vector2(left + i * (each + gap), y), new Vector2(each, 64), () => { clicks.EffectPlay(); leave(); }, fill,
+                fontSize: ways.Count > 2 ? UiKit.LabelSize - 4 : UiKit.LabelSize);
+        }
+    }
+
+    /// <summary>The resume count after Continue: big digits over the course, hidden until then.</summary>
+    private static TextLabel BuildResumeCount(Transform root)
+    {
+        var group = UiKit.Group(root, "ResumeCountGroup");
+        UiKit.Icon(group.Transform, "ResumeDisc", UiKit.RoundedSprite(new Vector2(220, 220), 110, new Color(0.03f, 0.12f, 0.22f, 0.35f), null),
+            new Vector2(Centre.X, Centre.Y - 20), new Vector2(220, 220));
+        var label = UiKit.Label(group.Transform, "ResumeCount", "", new Vector2(Centre.X, Centre.Y - 20), new Vector2(420, 200), 128, Color.White);
+        UiKit.Label(group.Transform, "ResumeCaption", Text("run_resume"), new Vector2(Centre.X, Centre.Y + 100), new Vector2(700, 56), UiKit.HeadingSize, UiKit.Sand);
+        group.SetActive(false);
+        return label;
+    }
+
+    /// <summary>A line of a result panel: caption on the left, the value right-aligned; an optional icon before the value.</summary>
+    /// <remarks>With <paramref name="badgeRoom"/> the value stops short of the right edge, leaving room for a "×2" badge.</remarks>
+    private static TextLabel Row(Transform panel, string name, string caption, float y, Sprite? icon, float width = PanelWidth, bool badgeRoom = false)
+    {
+        var left = Centre.X - width * 0.5f + 48;
+        var right = Centre.X + width * 0.5f - 48 - (badgeRoom ? 76 : 0);
         UiKit.Label(panel, name + "Caption", caption, new Vector2(left + 110, y), new Vector2(220, 44), UiKit.LabelSize, UiKit.Ink.WithAlpha(0.8f), TextAlign.MiddleLeft);
         if (icon is not null) UiKit.Icon(panel, name + "Icon", icon, new Vector2(right - 230, y), new Vector2(34, 34));
         return UiKit.Label(panel, name, "", new Vector2(right - 100, y), new Vector2(200, 44), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleRight);

@@ -312,6 +312,7 @@ public static class StageSceneBuilder
         run.m_Reward1 = hud.Reward1;
         run.m_Reward2 = hud.Reward2;
         run.m_LifeBonus = hud.LifeBonus;
+        run.m_ClearSummary = hud.ClearSummary;
         run.m_Reward2Min = row.PieceMin;
         run.m_Reward2Max = row.PieceMax;
         run.m_IsBoss = row.IsBoss;
