@@ -16,6 +16,7 @@ internal sealed class PostgresDialect : SqlDialect
     [
         (1, [.. SchemaV1, "CREATE SEQUENCE submission_seq"]),
         (2, SchemaV2),
+        (3, SchemaV3),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

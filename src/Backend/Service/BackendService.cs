@@ -175,7 +175,7 @@ public sealed class BackendService : IDisposable
         {
             s.DeleteSession(hash);
             return new LogoutResult();
-        });
+        }, CancellationToken.None);
     }
 
     /// <summary>
@@ -195,7 +195,8 @@ public sealed class BackendService : IDisposable
             purged += deleted;
         }
         while (deleted == Batch);
-        return purged;
+        // The periodic purge also forgets request ids past their retention for players who made no change since.
+        return purged + PurgeRequestIds();
     }
 
     private LoginResult OpenSession(string playerId, string? country, bool newlyCreated)

@@ -60,8 +60,8 @@ public abstract class SqlDialect
             + "data_value TEXT NOT NULL, PRIMARY KEY (player_id, data_key))",
     ];
 
-    // Version 2: the request ids each player's changes were applied under, with their first answer.
-    protected static readonly string[] SchemaV2 =
+    // Version 3: the request ids each player's changes were applied under, with their first answer.
+    protected static readonly string[] SchemaV3 =
     [
         "CREATE TABLE applied_requests (player_id TEXT NOT NULL REFERENCES players (player_id), request_id TEXT NOT NULL, "
             + "operation TEXT NOT NULL, fingerprint TEXT NOT NULL, result_json TEXT, error_code TEXT, error_message TEXT, "
@@ -84,6 +84,7 @@ internal sealed class SqliteDialect : SqlDialect
             "CREATE TABLE counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL)",
             "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
         (2, SchemaV2),
+        (3, SchemaV3),
     ];
 
     public override string? UniqueViolationField(DbException e) =>
