@@ -80,6 +80,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void StartAudio()
     {
+        AlsaQuiet.Apply();
         try
         {
             MonoGameAudioOutput.Probe();
