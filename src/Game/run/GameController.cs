@@ -104,7 +104,7 @@ public sealed class GameController : Singleton<GameController>
         // The progress component reads the stored stage as it starts, well before a clear needs it.
         _ = Singleton<PlayFabData>.Instance;
         GetHishScore();
-        HighScoreLabel.Text = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HighScoreLabel.Text = NumberText.Of(highscore);
     }
 
     // Every strip of the scene, the inactive course included, found once so the boss fight and the
@@ -178,7 +178,7 @@ public sealed class GameController : Singleton<GameController>
         if (m_IsInfinity && !m_IsBoss && score != _shownInfinityScore)
         {
             _shownInfinityScore = score;
-            m_InfinityScore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_InfinityScore.Text = NumberText.Of(score);
         }
         switch (state)
         {
@@ -243,18 +243,18 @@ public sealed class GameController : Singleton<GameController>
         }
         var gold = score / 2;
         AddGold(gold);
-        m_Reward1.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_Reward1.Text = NumberText.Of(gold);
         m_GameOverMenu.SetActive(true);
         if (score >= highscore)
         {
             Singleton<PlayFabData>.Instance.SetHighScore(0, score);
-            HighScoreLabel.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            HighScoreLabel.Text = NumberText.Of(score);
         }
         else
         {
-            HighScoreLabel.Text = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            HighScoreLabel.Text = NumberText.Of(highscore);
         }
-        FinalScoreLabel.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        FinalScoreLabel.Text = NumberText.Of(score);
     }
 
     public void InfinityBossClear()
@@ -302,7 +302,7 @@ public sealed class GameController : Singleton<GameController>
         {
             AddGold(c);
             AddItem(m_DropItem, r);
-            m_Reward1.Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_Reward1.Text = NumberText.Of(c);
             m_Reward2.Text = r.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         RaiseProgress();
@@ -330,7 +330,7 @@ public sealed class GameController : Singleton<GameController>
         else
         {
             AddGold(half);
-            m_Reward1.Text = half.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_Reward1.Text = NumberText.Of(half);
         }
         RaiseProgress();
     }
