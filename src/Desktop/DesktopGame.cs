@@ -91,6 +91,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void StartAudio()
     {
+        AlsaQuiet.Apply();
         try
         {
             MonoGameAudioOutput.Probe();

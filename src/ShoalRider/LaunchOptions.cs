@@ -1,10 +1,12 @@
 using System.Globalization;
 using ShoalRider.Backend.Client;
+using ShoalRider.Game;
 
 namespace ShoalRider;
 
 /// <summary>
-/// The command line of the game, parsed and checked; a mistake becomes a <see cref="UsageException"/> (exit code 2).
+/// The command line of the game, parsed and checked as a whole — scene names included — before anything is
+/// opened or written; a mistake becomes a <see cref="UsageException"/> (exit code 2).
 /// Every option is one entry of <see cref="All"/>: the parser reads it from there and the usage text is written from it.
 /// </summary>
 public sealed class LaunchOptions
@@ -42,7 +44,8 @@ public sealed class LaunchOptions
     public static readonly IReadOnlyList<Option> All =
     [
         Switch("--headless", "no window; frames of exactly 1/60 s, as fast as the CPU allows", o => o.Headless = true),
-        Valued("--scene", "NAME", "sign in as the title would, without showing it, then open scene NAME", (o, v) => o.Scene = v),
+        Valued("--scene", "NAME", "sign in as the title would, without showing it, then open scene NAME\n"
+            + "(in any letter case: stage1 opens STAGE1)", (o, v) => o.Scene = SceneName(v)),
         Valued("--seconds", "N", "quit after N seconds of real frame time", (o, v) => o.Seconds = PositiveSeconds(v)),
         Switch("--autoplay", "a built-in pilot plays (through the gaps, towards attack bubbles)", o => o.Autoplay = true),
         Valued("--input", "FILE", "scripted input: lines \"AT_SECONDS ACTION ARG\" with actions\n"
@@ -86,7 +89,9 @@ public sealed class LaunchOptions
                 option.Read(o, "");
                 continue;
             }
-            if (i + 1 >= args.Count) throw new UsageException(arg + " needs a value.");
+            // "--scene --headless" is a forgotten value, not a scene named "--headless".
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException(arg + " needs a value.");
             option.Read(o, args[++i]);
         }
         if (o.TransferCode && o.Redeem is not null)
@@ -97,6 +102,10 @@ public sealed class LaunchOptions
             throw new UsageException("--screenshot is taken when --seconds runs out; give --seconds too.");
         return o;
     }
+
+    private static string SceneName(string name) =>
+        SceneTable.Canonical(name)
+            ?? throw new UsageException("Unknown scene '" + name + "'; the scenes are " + string.Join(", ", SceneTable.Names) + ".");
 
     private static double PositiveSeconds(string s) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0 && !double.IsInfinity(secs)

@@ -20,11 +20,7 @@ if (options.Help)
     return 0;
 }
 
-var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
-Directory.CreateDirectory(dataDir);
-// Pictures and sounds made on an earlier launch are read back instead of made again.
-ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
-
+// Everything the command line names is read before the data folder is touched: a mistake leaves it as it was.
 ScriptedInput? script = null;
 if (options.InputFile is { } inputFile)
 {
@@ -38,6 +34,11 @@ if (options.InputFile is { } inputFile)
         return 2;
     }
 }
+
+var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
+Directory.CreateDirectory(dataDir);
+// Pictures and sounds made on an earlier launch are read back instead of made again.
+ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
 
 RunLog openedLog;
 try
@@ -88,11 +89,6 @@ try
             (failed ? Console.Error : Console.Out).WriteLine(failed ? "shoalrider: " + line : line);
         },
     });
-    if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
-    {
-        Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
-        return 2;
-    }
     // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
     if (!headless) SceneWarmer.Start();
     if (script is not null) runtime.Input.AddFeeder(script);

@@ -47,11 +47,11 @@ public class ButtonTextBlinkTests
 
         var runs = Runs(w, label, 3.05f);
 
-        Assert.Equal("화면을 터치하세요", blink.m_Temp);
+        Assert.Equal("클릭하거나 스페이스 키를 눌러 시작하세요", blink.m_Temp);
         // Whole half-seconds alternate, the first possibly cut short by where sampling began.
         Assert.All(runs.Skip(1).SkipLast(1), r => Assert.Equal(5, r.Tenths));
         Assert.All(runs.Zip(runs.Skip(1)), p => Assert.NotEqual(p.First.Text, p.Second.Text));
-        Assert.Contains(runs, r => r.Text == "화면을 터치하세요");
+        Assert.Contains(runs, r => r.Text == "클릭하거나 스페이스 키를 눌러 시작하세요");
         Assert.Contains(runs, r => r.Text == " ");
     }
 }

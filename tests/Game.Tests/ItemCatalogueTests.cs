@@ -82,9 +82,9 @@ public class ItemCatalogueTests
 
     [Theory]
     [InlineData("KR", "얼음조각")]
-    [InlineData("EN", "Ice sculptures")]
-    [InlineData("", "Ice sculptures")]
-    [InlineData("US", "Ice sculptures")]
+    [InlineData("EN", "A shard of ice")]
+    [InlineData("", "A shard of ice")]
+    [InlineData("US", "A shard of ice")]
     public void DetailTextsFollowTheLanguage(string language, string expectedStart)
     {
         var d = Data();

@@ -9,11 +9,11 @@ public class LanguageTests
     private static LanguageXML Table => Singleton<LanguageXML>.Instance;
 
     [Theory]
-    [InlineData("KR", "화면을 터치하세요")]
-    [InlineData("EN", "Touch to start")]
-    [InlineData("US", "Touch to start")]
-    [InlineData("JP", "Touch to start")]
-    [InlineData("kr", "Touch to start")]
+    [InlineData("KR", "클릭하거나 스페이스 키를 눌러 시작하세요")]
+    [InlineData("EN", "Click or press Space to start")]
+    [InlineData("US", "Click or press Space to start")]
+    [InlineData("JP", "Click or press Space to start")]
+    [InlineData("kr", "Click or press Space to start")]
     public void OnlyKrLoadsTheKoreanTable(string code, string prompt)
     {
         using var w = new MenuWorld();

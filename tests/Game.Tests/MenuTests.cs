@@ -68,7 +68,7 @@ public class MenuTests
         w.Settle();
 
         Assert.Equal("Tester", Find(w, "ProfileName").GetComponent<TextLabel>()!.Text);
-        Assert.Equal("1200", Find(w, "GoldPillValue").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("1,200", Find(w, "GoldPillValue").GetComponent<TextLabel>()!.Text);
         Assert.Equal("35", Find(w, "PearlPillValue").GetComponent<TextLabel>()!.Text);
         Assert.True(Data.m_IsSword && Data.m_IsPebbles);
         Assert.False(Data.m_IsMace);

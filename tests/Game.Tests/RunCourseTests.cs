@@ -72,15 +72,60 @@ public class RunCourseTests
     {
         var w = new RunWorld();
         w.Load("STAGE0");
-        var follow = w.Runtime.FindComponent<WaterThemeFollow>()!;
-        var before = follow.m_Water!.Sprite;
-        follow.m_Column!.m_BlockNum2 = 1;
+        var blend = w.Runtime.FindComponent<SeaChangeBlend>()!;
+        var water = blend.m_Layers[0];
+        var before = water.Shown.Sprite;
+        blend.m_Column!.m_BlockNum2 = 1;
+        w.StepSeconds(1f);
+        Assert.InRange(water.Incoming.Color.A, 0.2f, 0.8f);
+        Assert.Same(before, water.Shown.Sprite);
+        // The old water stays whole until the new one is fully in, then goes.
+        Assert.Equal(1f, water.Shown.Color.A);
         w.StepSeconds(1.5f);
-        Assert.InRange(follow.m_Incoming!.Color.A, 0.2f, 0.8f);
-        Assert.Same(before, follow.m_Water.Sprite);
-        w.StepSeconds(1.7f);
-        Assert.Same(SeaBackdropArt.Water(1), follow.m_Water.Sprite);
-        Assert.Equal(0f, follow.m_Incoming.Color.A);
+        Assert.Equal((1f, true), (water.Incoming.Color.A, water.Shown.Color.A < 1f));
+        w.StepSeconds(0.7f);
+        Assert.Same(SeaBackdropArt.Water(1), water.Shown.Sprite);
+        Assert.Equal((0f, 1f), (water.Incoming.Color.A, water.Shown.Color.A));
+    }
+
+    [Fact]
+    public void AtASeaChangeTheWholeBackdropIsOneSeaOrOneFade()
+    {
+        var w = new RunWorld(invincible: true, autoplay: true);
+        w.Load("STAGE0");
+        var blend = w.Runtime.FindComponent<SeaChangeBlend>()!;
+        var strips = GameObject.FindObjectsOfType<ScrollObject>().Where(s => s.m_BlockKinds != Kind.Block).ToList();
+        // Every floor and mountain tile follows the sea, beside the water.
+        Assert.Equal(6, strips.Count);
+        Assert.Equal(strips.Count + 1, blend.m_Layers.Count);
+        Assert.All(strips, s => Assert.Contains(blend.m_Layers, l => l.Shown == s.m_BlockImg));
+        w.StartRunning();
+
+        var faded = 0;
+        var seas = new HashSet<int>();
+        // Two sea changes, and the strips' own theme steps around them, which in the course come at other times.
+        Assert.True(w.StepUntil(() =>
+        {
+            AssertOneSeaOrOneFade(blend);
+            if (blend.Fade > 0) faded++;
+            seas.Add(blend.ShownSea);
+            return seas.Count == 3 && blend.Fade < 0;
+        }, 200));
+        Assert.True(faded > 30, "no fade was seen");
+        // The strips still count their own steps, as the log shows.
+        Assert.Contains(strips, s => s.m_BlockNum2 != blend.ShownSea);
+    }
+
+    private static void AssertOneSeaOrOneFade(SeaChangeBlend blend)
+    {
+        var (alpha, leaving) = (blend.m_Layers[0].Incoming.Color.A, blend.m_Layers[0].Shown.Color.A);
+        foreach (var layer in blend.m_Layers)
+        {
+            Assert.Same(layer.BySea[blend.ShownSea], layer.Shown.Sprite);
+            Assert.Equal((alpha, leaving), (layer.Incoming.Color.A, layer.Shown.Color.A));
+            if (alpha > 0) Assert.Same(layer.BySea[blend.m_Column!.m_BlockNum2], layer.Incoming.Sprite);
+            else Assert.Equal(1f, leaving);
+        }
     }
 
     [Fact]

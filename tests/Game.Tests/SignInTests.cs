@@ -24,7 +24,7 @@ public class SignInTests
                 Assert.Equal("US", Data.m_UserCountryCode);
                 // The profile read stores the raw code; a language read that lands last maps it to EN.
                 Assert.Contains(Data.m_Language, new[] { "US", "EN" });
-                Assert.Equal("Touch to start", Singleton<LanguageXML>.Instance.GetString("start_touch"));
+                Assert.Equal("Click or press Space to start", Singleton<LanguageXML>.Instance.GetString("start_touch"));
                 Assert.Equal(BackendLink.Client.PlayerId, Data.m_UserID);
             }
             using var second = new MenuWorld(country: "US", dataDir: dir, backend: "embedded");
@@ -69,10 +69,13 @@ public class SignInTests
         Assert.Equal(title, Singleton<LanguageXML>.Instance.GetString("game_title"));
     }
 
-    [Fact]
-    public void RefusedPlatformSignInStopsBeforeTheBackend()
+    [Theory]
+    [InlineData("US", "Couldn't sign in to the game services")]
+    [InlineData(null, "Couldn't sign in to the game services")]
+    [InlineData("KR", "게임 서비스에 로그인하지 못했어요")]
+    public void RefusedPlatformSignInStopsBeforeTheBackend(string? country, string shown)
     {
-        using var w = new MenuWorld(signInFails: true);
+        using var w = new MenuWorld(country: country, signInFails: true);
         var start = new GameObject("Start");
         var status = new GameObject("Status").AddComponent<TextLabel>();
         var manager = new GameObject("Title").AddComponent<GoogleManager>();
@@ -80,7 +83,9 @@ public class SignInTests
         manager.m_LogText = status;
         w.Settle(1);
         Assert.Equal(GoogleManager.SignInState.Stopped, manager.State);
-        Assert.Equal("구글 로그인 실패", status.Text);
+        // The label speaks the player's language; the log keeps its own line.
+        Assert.Equal(shown, status.Text);
+        Assert.True(w.Log.Contains("구글 로그인 실패"));
         Assert.False(start.ActiveSelf);
         Assert.False(w.Client.IsLoggedIn);
         Assert.DoesNotContain(w.Log.History, e => e.Text.Contains("플레이팹", StringComparison.Ordinal));
@@ -112,7 +117,7 @@ public class SignInTests
         Assert.True(w.Log.Contains("국가코드없음"));
         Assert.Equal("", Data.m_UserCountryCode);
         Assert.Equal("EN", Data.m_Language);
-        Assert.Equal("Touch to start", Singleton<LanguageXML>.Instance.GetString("start_touch"));
+        Assert.Equal("Click or press Space to start", Singleton<LanguageXML>.Instance.GetString("start_touch"));
         manager.GetLanguage();
         w.Settle();
         Assert.Equal("EN", Data.m_Language);
@@ -168,7 +173,8 @@ public class SignInTests
         manager.EditorPlayFabLogin();
         Assert.True(start.ActiveSelf);
         w.Settle();
-        Assert.Equal("플레이팹 로그인 성공\n", status.Text);
+        Assert.Equal("Signed in", status.Text);
+        Assert.True(w.Log.Contains("플레이팹 로그인 성공"));
         Assert.Equal(w.Client.PlayerId, Data.m_UserID);
     }
 

@@ -71,8 +71,8 @@ public sealed class WalletJourneyTests
         Press(g, "ShopGold_" + GoldPurchase.GoldAmount.G_5000);
         g.SettleFor(1f);
         Assert.Equal((5180, 2), (Held(g, "GO"), Held(g, "PE")));
-        Assert.Equal(("5180", "2"), (Text(TopGold), Text(TopPearl)));
-        Assert.Equal(("5180", "2"), (Text(ShopGold), Text(ShopPearl)));
+        Assert.Equal(("5,180", "2"), (Text(TopGold), Text(TopPearl)));
+        Assert.Equal(("5,180", "2"), (Text(ShopGold), Text(ShopPearl)));
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public sealed class WorkshopItemTests
         string Text(string name) => w.Find(name).GetComponent<TextLabel>()!.Text;
         Assert.Equal(("레벨 " + levelAfter, "레벨 " + (levelAfter + 1)), (Text("WSLvLevelBf"), Text("WSLvLevelAf")));
         Assert.Equal(("공격력 " + attackAfter, "공격력 " + (attackAfter + 2)), (Text("WSLvAttackBf"), Text("WSLvAttackAf")));
-        Assert.Equal(nextPrice.ToString(), Text("WSLvPrice"));
+        Assert.Equal(nextPrice.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Text("WSLvPrice"));
         Assert.Equal("공격력 " + attackAfter, Text("WSAttack_Needle"));
     }
 

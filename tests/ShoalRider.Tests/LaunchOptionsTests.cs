@@ -49,6 +49,34 @@ public class LaunchOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 
+    [Theory]
+    [InlineData("STAGE1", "STAGE1")]
+    [InlineData("stage1", "STAGE1")]
+    [InlineData("Stage0", "STAGE0")]
+    [InlineData("stage5_4", "STAGE5_4")]
+    [InlineData("1.main", "1.MAIN")]
+    [InlineData("2.stage_menu", "2.STAGE_MENU")]
+    [InlineData("0.Title", "0.TITLE")]
+    public void SceneNamesOpenInAnyCase(string given, string opened) =>
+        Assert.Equal(opened, LaunchOptions.Parse(["--scene", given]).Scene);
+
+    [Theory]
+    [InlineData("--scene", "STAGE21")]
+    [InlineData("--scene", "STAGE1_5")]
+    [InlineData("--scene", " STAGE1")]
+    [InlineData("--scene", "")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--player", "--autoplay")]
+    public void ScenesAndValuesAreChecked(params string[] args) =>
+        Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
+
+    [Fact]
+    public void ASingleDashStartsAValueNotAnOption()
+    {
+        var o = LaunchOptions.Parse(["--seed", "-4", "--log", "-"]);
+        Assert.Equal((-4, "-"), (o.Seed, o.LogPath));
+    }
+
     [SkippableFact]
     public void DataFolderFollowsTheLinuxConvention()
     {

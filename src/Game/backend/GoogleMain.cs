@@ -99,7 +99,7 @@ public sealed class GoogleMain : Singleton<GoogleMain>
             result =>
             {
                 Debug.Log("50골드 획득! 현재 골드 : " + result.Balance);
-                SetLabel(m_Gold, result.Balance.ToString());
+                SetLabel(m_Gold, NumberText.Of(result.Balance));
                 Data.m_Gold = result.Balance;
             },
             _ => Debug.Log("골드 획득 실패"));
@@ -112,7 +112,7 @@ public sealed class GoogleMain : Singleton<GoogleMain>
             result =>
             {
                 Debug.Log("현재 진주: " + result.Balance);
-                SetLabel(m_Pearl, result.Balance.ToString());
+                SetLabel(m_Pearl, NumberText.Of(result.Balance));
                 Data.m_Pearl = result.Balance;
             },
             _ => Debug.Log("진주 획득 실패"));
@@ -165,7 +165,7 @@ public sealed class GoogleMain : Singleton<GoogleMain>
             result =>
             {
                 Debug.Log(Amount + "골드 사용! 현재 골드 :" + result.Balance);
-                SetLabel(m_Gold, result.Balance.ToString());
+                SetLabel(m_Gold, NumberText.Of(result.Balance));
                 // The record is what every balance label reads: it takes the new balance with this label.
                 Data.m_Gold = result.Balance;
                 onPaid?.Invoke(result.Balance);
@@ -186,8 +186,8 @@ public sealed class GoogleMain : Singleton<GoogleMain>
                 var gold = Balance(result, "GO");
                 var pearl = Balance(result, "PE");
                 Debug.Log("현재금액:" + gold);
-                SetLabel(m_Gold, gold.ToString());
-                SetLabel(m_Pearl, pearl.ToString());
+                SetLabel(m_Gold, NumberText.Of(gold));
+                SetLabel(m_Pearl, NumberText.Of(pearl));
                 Data.m_Gold = gold;
                 Data.m_Pearl = pearl;
                 Wardrobe.ReadInventory(result);

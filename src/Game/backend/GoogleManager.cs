@@ -9,9 +9,9 @@ namespace ShoalRider.Game;
 /// The title's sign-in: the platform game services first, then the backend with credentials derived
 /// from the platform id (e-mail id@domain, password the id itself, never logged), registering on first
 /// use; then the language from the stored "Language" record, or from the profile's country when there is
-/// none. Status lines go to the status label and the log; the start button shows from the first
-/// successful login or registration on. A profile without a country is treated as English and "EN" is
-/// stored, so the next start reads it. Without widgets (the sign-in before a scene named on the command
+/// none. Status lines go to the log in Korean and to the status label in the player's language; the
+/// start button shows from the first successful login or registration on. A profile without a country
+/// is treated as English and "EN" is stored, so the next start reads it. Without widgets (the sign-in before a scene named on the command
 /// line) the same sequence runs and only the log shows it.
 /// <para>
 /// A sequence that stops before any login leaves no way forward, so the title then says why in the
@@ -90,7 +90,7 @@ public sealed class GoogleManager : Component
             if (IsDestroyed) return;
             if (!success)
             {
-                SetStatus("구글 로그인 실패");
+                SetStatus("구글 로그인 실패", "title_status_signin_failed");
                 State = SignInState.Stopped;
                 ShowFailure("title_signin_failed");
                 return;
@@ -104,7 +104,7 @@ public sealed class GoogleManager : Component
     public void LogOut()
     {
         Services.SignOut();
-        SetStatus("구글 로그아웃");
+        SetStatus("구글 로그아웃", "title_status_signed_out");
     }
 
     public void PlayFabLogin()
@@ -114,7 +114,7 @@ public sealed class GoogleManager : Component
         Backend.LoginWithEmail(new LoginWithEmailRequest { Email = DerivedEmail, Password = Services.PlayerId, CountryCode = DeviceCountry },
             result =>
             {
-                SetStatus("플레이팹 로그인 성공\n" + name);
+                SetStatus("플레이팹 로그인 성공\n" + name, "title_status_logged_in", name);
                 Data.m_UserID = result.PlayerId;
                 GetLanguage();
                 ShowStart();
@@ -136,7 +136,7 @@ public sealed class GoogleManager : Component
         },
             result =>
             {
-                SetStatus("플레이팹 회원가입 성공");
+                SetStatus("플레이팹 회원가입 성공", "title_status_registered");
                 PlayFabLogin();
                 Data.m_UserID = result.PlayerId;
                 GetCountryCode();
@@ -144,7 +144,7 @@ public sealed class GoogleManager : Component
             },
             error =>
             {
-                SetStatus("플레이팹 회원가입 실패");
+                SetStatus("플레이팹 회원가입 실패", "title_status_register_failed");
                 State = SignInState.Stopped;
                 ShowFailure(IsUnreachable(error) ? "title_no_server" : "title_signin_failed");
             });
@@ -157,11 +157,11 @@ public sealed class GoogleManager : Component
         Backend.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = titleId, CustomId = Settings.FallbackCustomId, CreateAccount = true },
             result =>
             {
-                SetStatus("플레이팹 로그인 성공\n");
+                SetStatus("플레이팹 로그인 성공\n", "title_status_logged_in");
                 Data.m_UserID = result.PlayerId;
                 GetLanguage();
             },
-            _ => SetStatus("플레이팹 로그인 실패"));
+            _ => SetStatus("플레이팹 로그인 실패", "title_status_register_failed"));
         ShowStart();
     }
 
@@ -280,11 +280,24 @@ public sealed class GoogleManager : Component
         if (State != SignInState.Ready) State = next;
     }
 
-    private void SetStatus(string text)
+    /// <summary>
+    /// The log keeps its Korean line; the status label says the same in the player's words: the language
+    /// already chosen when the title is shown again, else the one of this machine's profile.
+    /// </summary>
+    private void SetStatus(string logLine, string node, string? name = null)
     {
-        SetLabel(m_LogText, text);
-        Debug.Log(text.Replace('\n', ' ').TrimEnd());
+        if (m_LogText is { IsDestroyed: false })
+        {
+            var text = LanguageXML.TextIn(StatusLanguage, node);
+            m_LogText.Text = string.IsNullOrEmpty(name) ? text : text + "\n" + name;
+        }
+        Debug.Log(logLine.Replace('\n', ' ').TrimEnd());
     }
+
+    // Before the platform has signed in its profile's country is not known; the command line's may be.
+    private static string StatusLanguage =>
+        Data.m_Language is "KR" or "EN" ? Data.m_Language
+        : (LocalProfile.CountryOf(Services.Country) ?? LocalProfile.CountryOf(GameSettings.Current.Country)) == "KR" ? "KR" : "EN";
 
     private static void SetActive(GameObject? go, bool active)
     {

@@ -233,8 +233,8 @@ public sealed class IAPManager : Component, IStoreListener
             var gold = Settlement.ValueOf(result, "GO");
             var pearls = Settlement.ValueOf(result, "PE");
             Debug.Log("현재금액:" + gold);
-            LabelText.SetLabel(m_Gold, gold.ToString());
-            LabelText.SetLabel(m_Pearl, pearls.ToString());
+            LabelText.SetLabel(m_Gold, NumberText.Of(gold));
+            LabelText.SetLabel(m_Pearl, NumberText.Of(pearls));
             var data = Singleton<GameData>.Instance;
             data.m_Gold = gold;
             data.m_Pearl = pearls;

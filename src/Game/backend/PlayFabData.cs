@@ -240,9 +240,9 @@ public sealed class PlayFabData : Singleton<PlayFabData>
                     for (var i = 0; i < result.Leaderboard.Count; i++)
                     {
                         var entry = result.Leaderboard[i];
-                        if (i < labels.Length) SetLabel(labels[i], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}) {1} : {2}", entry.Position + 1, entry.DisplayName, entry.StatValue));
+                        if (i < labels.Length) SetLabel(labels[i], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}) {1} : {2}", entry.Position + 1, entry.DisplayName, NumberText.Of(entry.StatValue)));
                         if (entry.PlayerId == userId && myRankIndex < m_MyRank.Length)
-                            SetLabel(m_MyRank[myRankIndex], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}: {1}, {2}:{3}", rankWord, entry.Position + 1, scoreWord, entry.StatValue));
+                            SetLabel(m_MyRank[myRankIndex], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}: {1}, {2}:{3}", rankWord, entry.Position + 1, scoreWord, NumberText.Of(entry.StatValue)));
                     }
                 },
                 _ => Debug.Log("리더보드불러오기실패"));

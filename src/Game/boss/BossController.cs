@@ -182,7 +182,7 @@ public sealed class BossController : Component, IBossEncounter
         if (m_IsInfinity && m_InfinityScoreLabel is not null && m_InfinityScore != _shownInfinityScore)
         {
             _shownInfinityScore = m_InfinityScore;
-            m_InfinityScoreLabel.Text = m_InfinityScore.ToString(CultureInfo.InvariantCulture);
+            m_InfinityScoreLabel.Text = NumberText.Of(m_InfinityScore);
         }
     }
 

@@ -41,17 +41,17 @@ public sealed partial class GameData
     private static readonly Dictionary<Item, (string Korean, string English)> DetailTexts = new()
     {
         [Item.Needle] = ("복어킹의 가시조각으로 만든 가시.\n맞으면 꽤 따가울 것 같다.",
-            "A thorn made from KingBlowfish thorns.\nIt seems pretty stingy if it is right."),
+            "A spike made from the King Blowfish's spines.\nIt looks like it would sting quite a bit."),
         [Item.Pebbles] = ("해안가에서 줏어온 돌맹이.\n힘을 주면 부서질 듯하다.",
-            "Pebbles from the shore.\nIt seems to break when you give it strength."),
+            "Pebbles picked up on the shore.\nThey look as if they would crumble in a tight grip."),
         [Item.Shell] = ("리본조개가 던지는 조개껍질.\n생각보다 매우 단단하다.",
-            "Clam thrown by a RibbonClams.\nIt's harder than you think."),
+            "A shell the Ribbon Clams throw.\nIt is much harder than it looks."),
         [Item.Ice] = ("빙복치의 몸에서 생긴 얼음조각.\n빙복치의 마법으로 녹지않는다고한다.",
-            "Ice sculptures from the body of IceSunfih.\nIt does not melt with the magic of IceSunfish."),
+            "A shard of ice from the Ice Sunfish's body.\nThey say its magic keeps it from ever melting."),
         [Item.Sword] = ("해마 장군의 칼 조각을 모아 만든 단검.\n신비한 빛이 나는 것 같다.",
-            "A dagger made of a collection of swords from a Seahorse General.\nThere seems to be a mysterious glow."),
+            "A dagger forged from pieces of the Seahorse General's sword.\nIt seems to give off a mysterious glow."),
         [Item.Mace] = ("문어지기가 던진 석상에서 나온 철퇴 조각.\n맞으면 뼈도 못추릴 것 같다.",
-            "A piece of mace from an stone thrown by an Octopus General.\nIf you're right, your bones won't work."),
+            "A mace head from a statue the Octopus General hurled.\nOne hit, and there would not be a bone left to pick up."),
     };
 
     // Infinity drops: the score above which each piece kind starts paying, and its top band's count.

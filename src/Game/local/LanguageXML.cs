@@ -7,7 +7,8 @@ namespace ShoalRider.Game;
 /// The language table: loads "language_kr" for "KR" and "language_en" for any other code, and answers
 /// look-ups by node name under StringInfo/String. A look-up before any table is loaded uses the English
 /// table; a node the table lacks answers the node name itself, with one warning per name, so a label is
-/// never empty.
+/// never empty. <see cref="TextIn"/> reads a text of either table without loading it as the current one,
+/// for a screen that shows words before the player's language is known.
 /// </summary>
 public sealed class LanguageXML : Singleton<LanguageXML>
 {
@@ -32,6 +33,25 @@ public sealed class LanguageXML : Singleton<LanguageXML>
         }
         m_XmlDoc = doc;
         Debug.Log("언어 테이블: " + resource);
+    }
+
+    /// <summary>
+    /// The text of <paramref name="nodeName"/> in the table of <paramref name="lang"/> ("KR" Korean, any
+    /// other English), or the node name when the table lacks it. Leaves the current table, and the log, alone.
+    /// </summary>
+    public static string TextIn(string lang, string nodeName)
+    {
+        var resource = lang == "KR" ? "language_kr" : "language_en";
+        var doc = new XmlDocument();
+        try
+        {
+            doc.LoadXml(Resources.LoadText(resource) ?? "");
+        }
+        catch (XmlException)
+        {
+            return nodeName;
+        }
+        return doc.SelectSingleNode("StringInfo/String")?.SelectSingleNode(nodeName)?.InnerText ?? nodeName;
     }
 
     public string GetString(string nodeName)

@@ -35,6 +35,6 @@ public sealed class ClearSummary : Component
     private void ShowTotal(TextLabel? label, int amount)
     {
         if (label is null || label.IsDestroyed) return;
-        label.Text = string.Format(CultureInfo.InvariantCulture, m_TotalFormat, amount.ToString("N0", CultureInfo.InvariantCulture));
+        label.Text = string.Format(CultureInfo.InvariantCulture, m_TotalFormat, NumberText.Of(amount));
     }
 }

@@ -109,7 +109,7 @@ public sealed class GameController : Singleton<GameController>
         // The progress component reads the stored stage as it starts, well before a clear needs it.
         _ = Singleton<PlayFabData>.Instance;
         GetHishScore();
-        HighScoreLabel.Text = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HighScoreLabel.Text = NumberText.Of(highscore);
     }
 
     // Every strip of the scene, the inactive course included, found once so the boss fight and the
@@ -183,7 +183,7 @@ public sealed class GameController : Singleton<GameController>
         if (m_IsInfinity && !m_IsBoss && score != _shownInfinityScore)
         {
             _shownInfinityScore = score;
-            m_InfinityScore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_InfinityScore.Text = NumberText.Of(score);
         }
         switch (state)
         {
@@ -248,18 +248,18 @@ public sealed class GameController : Singleton<GameController>
         }
         var gold = score / 2;
         AddGold(gold);
-        m_Reward1.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_Reward1.Text = NumberText.Of(gold);
         m_GameOverMenu.SetActive(true);
         if (score >= highscore)
         {
             Singleton<PlayFabData>.Instance.SetHighScore(0, score);
-            HighScoreLabel.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            HighScoreLabel.Text = NumberText.Of(score);
         }
         else
         {
-            HighScoreLabel.Text = highscore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            HighScoreLabel.Text = NumberText.Of(highscore);
         }
-        FinalScoreLabel.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        FinalScoreLabel.Text = NumberText.Of(score);
     }
 
     public void InfinityBossClear()
@@ -300,14 +300,12 @@ public sealed class GameController : Singleton<GameController>
         AddGold(gold);
         AddItem(m_DropItem, pieces);
         m_LifeBonus.SetActive(bonus);
-        m_Reward1.Text = Amount(gold);
-        m_Reward2.Text = Amount(pieces);
+        m_Reward1.Text = NumberText.Of(gold);
+        m_Reward2.Text = NumberText.Of(pieces);
         if (bonus) Debug.Log("라이프3개보너스");
         KeepStars();
         RaiseProgress();
     }
-
-    private static string Amount(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     // The stars of this clear: on the panel, and stored when they beat the stage's best.
     private void KeepStars()
@@ -333,7 +331,7 @@ public sealed class GameController : Singleton<GameController>
         var gold = bonus ? c : c / 2;
         AddGold(gold);
         m_LifeBonus.SetActive(bonus);
-        m_Reward1.Text = Amount(gold);
+        m_Reward1.Text = NumberText.Of(gold);
         KeepStars();
         RaiseProgress();
     }

@@ -7,7 +7,8 @@ namespace ShoalRider.Game;
 /// left at <see cref="speed"/>; once its x is at or below <see cref="endPosition"/> it jumps right by its
 /// recycle length (start − end), keeping any overshoot so strips never drift apart, and tells its object
 /// "OnScrolled". In the endless run every third recycle advances the strip to the next theme's sprite,
-/// wrapping after the last, each strip counting its own recycles.
+/// wrapping after the last, each strip counting its own recycles (a strip whose picture follows the sea
+/// counts the same and leaves the picture to the sea change).
 /// </summary>
 public sealed class ScrollObject : Component
 {
@@ -32,6 +33,12 @@ public sealed class ScrollObject : Component
     public int m_InfiCount;
     public int m_BlockNum;
     public int m_BlockNum2;
+
+    /// <summary>
+    /// Set where a <see cref="SeaChangeBlend"/> shows the sea: the strip still counts and logs its theme
+    /// steps, but its picture changes with the whole backdrop, not tile by tile.
+    /// </summary>
+    public bool m_SpriteFromSea;
 
     protected override void Start()
     {
@@ -59,7 +66,7 @@ public sealed class ScrollObject : Component
         if (m_InfiCount != 3) return;
         m_InfiCount = 0;
         m_BlockNum2 = m_BlockNum2 == m_BlockNum ? 0 : m_BlockNum2 + 1;
-        if (m_BlockNum2 >= m_Sprite.Count) return;
+        if (m_SpriteFromSea || m_BlockNum2 >= m_Sprite.Count) return;
         if (m_BlockImg is not null) m_BlockImg.Sprite = m_Sprite[m_BlockNum2];
         if (m_BlockKinds == BlockKinds.Block && m_BlockImg2 is not null) m_BlockImg2.Sprite = m_Sprite[m_BlockNum2];
     }

@@ -1,20 +1,18 @@
-using ShoalRider.Engine;
-
 namespace ShoalRider.Game;
 
 /// <summary>
-/// Registers the five infinity arenas "STAGE1_4" … "STAGE5_4": boss k's stage scene in its own sea, run
+/// The five infinity arenas "STAGE1_4" … "STAGE5_4": boss k's stage scene in its own sea, run
 /// as an infinity boss arena — no course, the fight right after the countdown, never won by hit points.
 /// </summary>
 public static class BossArenaScenes
 {
-    public static void Register(SceneRegistry scenes)
+    /// <summary>Each arena's scene name and builder, boss 1 first.</summary>
+    public static IEnumerable<(string Name, Action Build)> Entries()
     {
-        ArgumentNullException.ThrowIfNull(scenes);
         foreach (var boss in BossTable.Bosses)
         {
             var arena = ArenaRow(boss);
-            scenes.Register(boss.ArenaSceneName, () => StageSceneBuilder.Build(arena));
+            yield return (boss.ArenaSceneName, () => StageSceneBuilder.Build(arena));
         }
     }
 

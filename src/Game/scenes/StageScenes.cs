@@ -1,14 +1,12 @@
-using ShoalRider.Engine;
-
 namespace ShoalRider.Game;
 
-/// <summary>Registers the stage scenes "STAGE1" … "STAGE20" and the endless run "STAGE0", in that build order.</summary>
+/// <summary>The stage scenes "STAGE1" … "STAGE20" and the endless run "STAGE0", in that build order.</summary>
 public static class StageScenes
 {
-    public static void Register(SceneRegistry scenes)
+    /// <summary>Each stage scene's name and builder, in build order.</summary>
+    public static IEnumerable<(string Name, Action Build)> Entries()
     {
-        ArgumentNullException.ThrowIfNull(scenes);
-        foreach (var row in StageTable.Stages) scenes.Register(row.SceneName, () => StageSceneBuilder.Build(row));
-        scenes.Register(StageTable.Endless.SceneName, () => StageSceneBuilder.Build(StageTable.Endless));
+        foreach (var row in StageTable.Stages) yield return (row.SceneName, () => StageSceneBuilder.Build(row));
+        yield return (StageTable.Endless.SceneName, () => StageSceneBuilder.Build(StageTable.Endless));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -98,7 +97,7 @@ public sealed class WalletLabels : Component
         if (shown.Text is null || shown.Value != value)
         {
             shown.Value = value;
-            shown.Text = value.ToString(CultureInfo.InvariantCulture);
+            shown.Text = NumberText.Of(value);
         }
         label.Text = shown.Text;
     }

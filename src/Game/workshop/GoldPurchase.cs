@@ -74,7 +74,7 @@ public sealed class GoldPurchase : Component
             Paid = balance =>
             {
                 Singleton<GameData>.Instance.m_Pearl = balance;
-                LabelText.SetLabel(m_Pearl, balance.ToString());
+                LabelText.SetLabel(m_Pearl, NumberText.Of(balance));
             },
             Granted = _ => GetGold(),
             Settled = () =>
@@ -101,8 +101,8 @@ public sealed class GoldPurchase : Component
             var gold = Settlement.ValueOf(result, "GO");
             var pearls = Settlement.ValueOf(result, "PE");
             Debug.Log("현재금액:" + gold);
-            LabelText.SetLabel(m_Gold, gold.ToString());
-            LabelText.SetLabel(m_Pearl, pearls.ToString());
+            LabelText.SetLabel(m_Gold, NumberText.Of(gold));
+            LabelText.SetLabel(m_Pearl, NumberText.Of(pearls));
             var data = Singleton<GameData>.Instance;
             data.m_Gold = gold;
             data.m_Pearl = pearls;

@@ -36,7 +36,7 @@ public sealed class ItemBuy : Component
             m_BuyBtn.AfterLoading();
         }
         m_BuyPanel?.SetActive(true);
-        LabelText.SetLabel(m_Price, data.GetPeiceBuyPrice(m_PeiceSelect).ToString());
+        LabelText.SetLabel(m_Price, NumberText.Of(data.GetPeiceBuyPrice(m_PeiceSelect)));
         LabelText.SetLabel(m_ItemName, data.GetItemName(m_PeiceSelect));
     }
 }

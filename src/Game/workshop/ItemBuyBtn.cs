@@ -49,8 +49,8 @@ public sealed class ItemBuyBtn : Component
     {
         var price = Data.GetPeiceBuyPrice(m_PeiceSelect);
         var value = (int)(m_BuySlider?.Value ?? 0);
-        LabelText.SetLabel(m_BuyAmountNum, value.ToString());
-        LabelText.SetLabel(m_TotalPriceNum, (value * price).ToString());
+        LabelText.SetLabel(m_BuyAmountNum, NumberText.Of(value));
+        LabelText.SetLabel(m_TotalPriceNum, NumberText.Of(value * price));
         m_AvailableNum = price == 0 ? 0 : Data.m_Pearl / price;
         LabelText.SetLabel(m_TotalAvailable, Available + m_AvailableNum);
     }
@@ -107,7 +107,7 @@ public sealed class ItemBuyBtn : Component
             Paid = balance =>
             {
                 Data.m_Pearl = balance;
-                LabelText.SetLabel(m_Pearl, balance.ToString());
+                LabelText.SetLabel(m_Pearl, NumberText.Of(balance));
                 if (IsDestroyed) return;
                 StartCoroutine(ItemPurchase(order!, piece, count));
                 StartCoroutine(StartLoading());
@@ -136,7 +136,7 @@ public sealed class ItemBuyBtn : Component
             var pearls = Settlement.ValueOf(result, "PE");
             var price = Data.GetPeiceBuyPrice(m_PeiceSelect);
             Debug.Log("현재진주:" + pearls);
-            LabelText.SetLabel(m_Pearl, pearls.ToString());
+            LabelText.SetLabel(m_Pearl, NumberText.Of(pearls));
             Data.m_Pearl = pearls;
             m_AvailableNum = price == 0 ? 0 : pearls / price;
             Debug.Log("이용가능:" + m_AvailableNum + " (" + pearls + "/" + price);

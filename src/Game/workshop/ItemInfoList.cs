@@ -188,7 +188,7 @@ public sealed class ItemInfoList : Component
                     TempLvAf = stat.Value + 2;
                     SetLabel(m_ItemLevelAf, m_Level + " " + TempLvAf);
                     TempPrice = (stat.Value + 1) * Data.GetItemUpPrice(item);
-                    SetLabel(m_UpgradePrice, TempPrice.ToString());
+                    SetLabel(m_UpgradePrice, NumberText.Of(TempPrice));
                 }
             }
             if (attack is not { } a || storedLevel is not { } l)

@@ -44,8 +44,8 @@ public sealed class ItemSell : Component
         if (m_SellBtn is null || m_SellBtn.m_PeiceSelect == m_PeiceSelect)
         {
             var value = (int)(m_SellSlider?.Value ?? 0);
-            LabelText.SetLabel(m_NumText2, value.ToString());
-            LabelText.SetLabel(m_SellText2, (value * Data.GetPeiceSellPrice(m_PeiceSelect)).ToString());
+            LabelText.SetLabel(m_NumText2, NumberText.Of(value));
+            LabelText.SetLabel(m_SellText2, NumberText.Of(value * Data.GetPeiceSellPrice(m_PeiceSelect)));
         }
         LabelText.SetLabel(m_ListTotal, Data.GetPeiceNum(m_ItemSelect) + m_Num1);
     }

@@ -96,7 +96,7 @@ public sealed class ItemSellBtn : SettlementPopUp
         {
             var gold = Settlement.ValueOf(result, "GO");
             Debug.Log("현재금액:" + gold);
-            LabelText.SetLabel(m_Gold, gold.ToString());
+            LabelText.SetLabel(m_Gold, NumberText.Of(gold));
             Data.m_Gold = gold;
         }, _ => { });
     }

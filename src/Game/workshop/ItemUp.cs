@@ -93,7 +93,7 @@ public sealed class ItemUp : SettlementPopUp
         LabelText.SetLabel(m_ItemLevelAf, m_Level + " " + (level + 1));
         LabelText.SetLabel(m_ItemAttackBf, m_Attack + " " + attack);
         LabelText.SetLabel(m_ItemAttackAf, m_Attack + " " + (attack + 2));
-        LabelText.SetLabel(m_UpgradePrice, (level * Data.GetItemUpPrice(sel)).ToString());
+        LabelText.SetLabel(m_UpgradePrice, NumberText.Of(level * Data.GetItemUpPrice(sel)));
     }
 
     public void ITemLvUp()

@@ -101,7 +101,7 @@ public static class ShopPanelBuilder
             var ct = card.Transform;
             WorkshopKit.Picture(ct, "ShopBuyPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -70), 110);
             UiKit.Label(ct, "ShopBuyName_" + piece, data.GetItemName(piece), c + new Vector2(0, 10), new Vector2(196, 34), UiKit.SmallSize + 2);
-            PriceRow(ct, "ShopBuyPrice_" + piece, MenuIcons.Pearl, data.GetPeiceBuyPrice(piece).ToString(), c + new Vector2(0, 54));
+            PriceRow(ct, "ShopBuyPrice_" + piece, MenuIcons.Pearl, NumberText.Of(data.GetPeiceBuyPrice(piece)), c + new Vector2(0, 54));
             var entry = card.AddComponent<ItemBuy>();
             entry.m_PeiceSelect = piece;
             entry.m_BuyBtn = popUp.Logic;
@@ -134,7 +134,7 @@ public static class ShopPanelBuilder
             WorkshopKit.Picture(ct, "ShopSellPic_" + piece, ItemPictures.TextureOf(piece), c + new Vector2(0, -78), 100);
             UiKit.Label(ct, "ShopSellName_" + piece, data.GetItemName(piece), c + new Vector2(0, -6), new Vector2(196, 34), UiKit.SmallSize + 2);
             var held = UiKit.Label(ct, "ShopSellHeld_" + piece, "", c + new Vector2(0, 28), new Vector2(196, 30), UiKit.SmallSize, UiKit.Sea);
-            PriceRow(ct, "ShopSellPrice_" + piece, MenuIcons.Coin, data.GetPeiceSellPrice(piece).ToString(), c + new Vector2(0, 64));
+            PriceRow(ct, "ShopSellPrice_" + piece, MenuIcons.Coin, NumberText.Of(data.GetPeiceSellPrice(piece)), c + new Vector2(0, 64));
             var entry = card.AddComponent<ItemSell>();
             entry.m_ItemSelect = piece - 1;
             entry.m_PeiceSelect = piece;
@@ -173,8 +173,8 @@ public static class ShopPanelBuilder
             var card = Card(section.Transform, "ShopGoldCard_" + offers[i], c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             UiKit.Icon(ct, "ShopGoldCoin_" + offers[i], MenuIcons.Coin, c + new Vector2(0, -78), new Vector2(72 + i * 8, 72 + i * 8));
-            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], gold.ToString(), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopKit.Gold);
-            PriceRow(ct, "ShopGoldPrice_" + offers[i], MenuIcons.Pearl, pearls.ToString(), c + new Vector2(0, 52));
+            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], NumberText.Of(gold), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopKit.Gold);
+            PriceRow(ct, "ShopGoldPrice_" + offers[i], MenuIcons.Pearl, NumberText.Of(pearls), c + new Vector2(0, 52));
             var offer = card.AddComponent<GoldPurchase>();
             offer.m_GoldAmount = offers[i];
             offer.m_FailPanel = fail;

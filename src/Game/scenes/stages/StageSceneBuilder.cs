@@ -35,9 +35,9 @@ public static class StageSceneBuilder
         var theme = row.IsEndless ? 0 : row.Theme;
         BuildCamera(theme);
         var water = BuildWater(theme);
-        BuildScenery(row, theme);
+        var scenery = BuildScenery(row, theme);
         var blocks = BuildCourse(row, theme);
-        if (row.IsEndless) FollowTheColumns(water, blocks);
+        if (row.IsEndless) FollowTheColumns(water, scenery, blocks);
         var turtle = BuildTurtle(row);
         var music = BuildMusic();
         var hud = StageHudBuilder.Build(row);
@@ -105,40 +105,57 @@ public static class StageSceneBuilder
         return water;
     }
 
-    /// <summary>The endless run's water fades into each new sea as the first column reaches it.</summary>
-    private static void FollowTheColumns(SpriteRenderer water, GameObject blocks)
+    /// <summary>
+    /// The endless run's water, far mountains and floor fade into each new sea together as the first column
+    /// reaches it, so no tile of one sea ever joins a tile of another.
+    /// </summary>
+    private static void FollowTheColumns(SpriteRenderer water, IReadOnlyList<ScrollObject> scenery, GameObject blocks)
     {
-        var incoming = new GameObject("IncomingWater").AddComponent<SpriteRenderer>();
-        incoming.Transform.LocalScale = water.Transform.LocalScale;
-        incoming.SortingOrder = water.SortingOrder + 1;
-        incoming.Color = Color.Clear;
-        var follow = water.GameObject.AddComponent<WaterThemeFollow>();
-        follow.m_Water = water;
-        follow.m_Incoming = incoming;
-        follow.m_Column = blocks.Transform.GetChild(0).GameObject.GetComponent<ScrollObject>();
-        follow.m_Waters.AddRange(Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water));
+        var blend = water.GameObject.AddComponent<SeaChangeBlend>();
+        blend.m_Column = blocks.Transform.GetChild(0).GameObject.GetComponent<ScrollObject>();
+        blend.m_Layers.Add(FadesWithTheSea(water, SeaPictures(SeaBackdropArt.Water)));
+        var mountains = SeaPictures(MountainArt.ForTheme);
+        var ground = SeaPictures(GroundArt.ForTheme);
+        foreach (var strip in scenery)
+        {
+            strip.m_SpriteFromSea = true;
+            blend.m_Layers.Add(FadesWithTheSea(strip.m_BlockImg!, strip.m_BlockKinds == ScrollObject.BlockKinds.Ground ? ground : mountains));
+        }
     }
 
-    private static void BuildScenery(StageRow row, int theme)
+    private static Sprite[] SeaPictures(Func<int, Sprite> ofSea) => Enumerable.Range(0, SeaTheme.Count).Select(ofSea).ToArray();
+
+    /// <summary>A copy of the picture just above it, moving with it, that the next sea's picture fades in on.</summary>
+    private static SeaChangeBlend.Layer FadesWithTheSea(SpriteRenderer shown, IReadOnlyList<Sprite> bySea)
+    {
+        var incoming = new GameObject(shown.GameObject.Name + "Incoming", shown.Transform).AddComponent<SpriteRenderer>();
+        incoming.SortingOrder = shown.SortingOrder + 1;
+        incoming.Color = Color.Clear;
+        return new SeaChangeBlend.Layer { Shown = shown, Incoming = incoming, BySea = bySea };
+    }
+
+    private static List<ScrollObject> BuildScenery(StageRow row, int theme)
     {
         var mountains = new GameObject("Mountains");
         var ground = new GameObject("Ground");
+        var strips = new List<ScrollObject>();
         for (var i = 0; i < 3; i++)
         {
-            Strip(mountains.Transform, "Mountain" + i, ScrollObject.BlockKinds.Mountain, row, theme, i,
+            strips.Add(Strip(mountains.Transform, "Mountain" + i, ScrollObject.BlockKinds.Mountain, row, theme, i,
                 new Vector2(-TileWidth * 0.5f + i * TileWidth, FloorY - 0.3f), row.MountainSpeed, -80,
-                Enumerable.Range(0, SeaTheme.Count).Select(MountainArt.ForTheme));
-            Strip(ground.Transform, "Ground" + i, ScrollObject.BlockKinds.Ground, row, theme, i,
+                Enumerable.Range(0, SeaTheme.Count).Select(MountainArt.ForTheme)));
+            strips.Add(Strip(ground.Transform, "Ground" + i, ScrollObject.BlockKinds.Ground, row, theme, i,
                 new Vector2(-TileWidth * 0.5f + i * TileWidth, FloorY - GroundArt.SurfaceAboveCentre), row.ColumnSpeed, 5,
-                Enumerable.Range(0, 3).Select(GroundArt.ForTheme));
+                Enumerable.Range(0, 3).Select(GroundArt.ForTheme)));
         }
         // The floor the turtle lands on; the ground tiles scroll over it.
         var floor = new GameObject("Floor");
         floor.Transform.LocalPosition = new Vector2(0, FloorY - 0.5f);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(30f, 1f);
+        return strips;
     }
 
-    private static void Strip(Transform parent, string name, ScrollObject.BlockKinds kind, StageRow row, int theme, int index,
+    private static ScrollObject Strip(Transform parent, string name, ScrollObject.BlockKinds kind, StageRow row, int theme, int index,
         Vector2 at, float speed, int order, IEnumerable<Sprite> themes)
     {
         var go = new GameObject(name, parent);
@@ -155,6 +172,7 @@ public static class StageSceneBuilder
         scroll.m_BlockImg = sprite;
         scroll.m_Sprite.AddRange(themes);
         scroll.m_IsInfinity = row.IsEndless;
+        return scroll;
     }
 
     private static GameObject BuildCourse(StageRow row, int theme)
