@@ -9,7 +9,7 @@ namespace ShoalRider.Desktop;
 /// <summary>
 /// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
 /// the runtime once with the real frame time (it draws into the logical 1280 × 720 target), then show the
-/// target letterboxed in the window. F11 and Alt+Enter toggle full screen; the windowed size and full
+/// target letterboxed in the window. F11 and Alt+Enter toggle full screen, F3 the figures' overlay; the windowed size and full
 /// screen are kept in the preferences and the next launch opens the same way. The cursor shows while the
 /// game wants it (a run being played hides it). A quit request of the game, the window's close button or
 /// the end of the seconds limit (after saving the frame just drawn as the screenshot) close it.
@@ -32,6 +32,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private TextDrawer? _text;
     private SpriteBatch? _present;
     private MonoGameAudioOutput? _audio;
+    private readonly StatsOverlay _overlay = new();
     private Letterbox _box = new(1f, 0f, 0f);
     private Point _windowedSize = new(Screen.Width, Screen.Height);
     private bool _applyingSize;
@@ -136,6 +137,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             _present.Draw(_renderer.Target, _box.Destination(Screen.Width, Screen.Height), XnaColor.White);
             _present.End();
+            if (_runtime.Stats is { } stats && _text is not null) _overlay.Draw(_present, _text, stats, gameTime.ElapsedGameTime.TotalSeconds);
         }
         base.Draw(gameTime);
     }
@@ -158,6 +160,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var alt = _input.Held(Keys.LeftAlt) || _input.Held(Keys.RightAlt);
         if (_input.Pressed(Keys.F11) || (alt && _input.Pressed(Keys.Enter))) ToggleFullScreen();
+        if (_input.Pressed(Keys.F3)) _overlay.Toggle();
     }
 
     private void ToggleFullScreen()

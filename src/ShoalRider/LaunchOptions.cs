@@ -26,6 +26,7 @@ public sealed class LaunchOptions
     public string? AudioOut { get; private set; }
     public string? Font { get; private set; }
     public bool Invincible { get; private set; }
+    public string? StatsPath { get; private set; }
     public string? VersionUrl { get; private set; }
     public bool Help { get; private set; }
     public bool TransferCode { get; private set; }
@@ -62,6 +63,8 @@ public sealed class LaunchOptions
             + "with or without a device; headless, the same seed, the same file", (o, v) => o.AudioOut = v),
         Valued("--font", "PATH", "a TTF/OTF font with Hangul glyphs", (o, v) => o.Font = v),
         Switch("--invincible", "contacts cost no life", o => o.Invincible = true),
+        Valued("--stats", "PATH", "at exit, write each opened scene's build time, frame times,\n"
+            + "texture changes and bytes, and the run's memory, as JSON", (o, v) => o.StatsPath = v),
         Valued("--version-url", "URL", "the store page whose listed version the title compares with\n"
             + "this one (an update notice when they differ); none skips it", (o, v) => o.VersionUrl = HttpAddress(v)),
         Switch("--transfer-code", "sign in, print a one-time code that moves this account to\n"

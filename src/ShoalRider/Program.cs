@@ -62,6 +62,9 @@ var runtime = new Runtime(new RuntimeOptions
     Version = typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0",
 };
 
+// The window always keeps the figures (F3 shows them); a headless run only when they are to be written.
+if (options.StatsPath is not null || !options.Headless) runtime.Stats = new RunStats();
+
 WavRecorder? recorder = null;
 var hostExit = 0;
 var transferFailed = false;
@@ -131,6 +134,7 @@ catch (Exception e)
 finally
 {
     GameSetup.Shutdown(runtime);
+    if (options.StatsPath is { } statsPath) WriteStats(runtime, statsPath, log);
     if (recorder is not null)
     {
         runtime.Audio.Recorder = null;
@@ -141,3 +145,15 @@ finally
 
 // The game keeps running after a component throws, but a run that had any such error is not a clean one.
 return hostExit != 0 ? hostExit : runtime.UnhandledErrors > 0 || transferFailed ? 1 : 0;
+
+static void WriteStats(Runtime runtime, string path, RunLog log)
+{
+    try
+    {
+        runtime.Stats!.WriteFile(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Write(LogLevel.Error, $"Stats '{path}' could not be written: {e.Message}");
+    }
+}

@@ -63,6 +63,9 @@ public sealed class Runtime
     /// <summary>Whether the host shows the mouse cursor over the window (the game hides it while a run is played).</summary>
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>The run's figures per scene when someone reads them (<c>--stats</c>, the window's overlay); null keeps the frame as it is.</summary>
+    public RunStats? Stats { get; set; }
+
     /// <summary>Set by a quit request; the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -96,6 +99,8 @@ public sealed class Runtime
     public void Step(float realDeltaSeconds, IRenderer? renderer = null)
     {
         _current = this;
+        var stats = Stats;
+        stats?.FrameBegins();
         Clock.BeginFrame(realDeltaSeconds);
 
         // 1. input
@@ -119,7 +124,17 @@ public sealed class Runtime
         RunPhase(Registry.LateUpdates, ComponentPhases.LateUpdate);
 
         // 6. drawing, then the GUI pass
-        Rendering.Draw(renderer);
+        if (stats is null)
+        {
+            Rendering.Draw(renderer);
+        }
+        else
+        {
+            // Headless too: the counter stands in for a renderer, so the figures count what one would be asked.
+            stats.Counter.Inner = renderer;
+            Rendering.Draw(stats.Counter);
+            stats.FrameDrawn();
+        }
 
         // 7. destroys, then a requested scene load
         Destroys.Flush();
@@ -129,6 +144,7 @@ public sealed class Runtime
             Destroys.Flush();
         }
         Registry.CompactPhaseLists();
+        stats?.FrameEnds();
     }
 
     private void StepPhysics()

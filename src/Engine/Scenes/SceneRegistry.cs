@@ -52,6 +52,7 @@ public sealed class SceneRegistry
             return;
         }
         _requested = index;
+        _runtime.Stats?.SceneAsked();
     }
 
     public void Load(int buildIndex)
@@ -62,6 +63,7 @@ public sealed class SceneRegistry
             return;
         }
         _requested = buildIndex;
+        _runtime.Stats?.SceneAsked();
     }
 
     /// <summary>Loads at once, outside a frame: used to open the first scene.</summary>
@@ -80,6 +82,7 @@ public sealed class SceneRegistry
         _requested = -1;
         _runtime.Destroys.DestroySceneObjects(ActiveScene);
         ActiveScene = new Scene(_scenes[index].Name, index);
+        _runtime.Stats?.SceneOpens(ActiveScene.Name);
         _scenes[index].Build();
     }
 

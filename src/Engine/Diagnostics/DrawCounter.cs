@@ -1,0 +1,112 @@
+namespace ShoalRider.Engine;
+
+/// <summary>
+/// Stands between the engine and a renderer (or in place of one, headless) and counts what a frame asks
+/// for: the draws, the changes of texture along the draw order — text is one texture (the font's), a
+/// radial fill is a draw of its own — and every texture drawn since <see cref="ForgetDrawn"/> with its
+/// bytes, which is what a window keeps uploaded. Passes every call on unchanged; allocates nothing once
+/// the set of textures a scene draws is known.
+/// </summary>
+public sealed class DrawCounter : IRenderer
+{
+    // Text draws from the font's own atlas, which no engine texture has as its id.
+    private const int FontTexture = 0;
+    private const int NoTexture = -1;
+
+    private readonly HashSet<int> _drawn = new();
+    private IRenderer? _inner;
+    private int _lastTexture = NoTexture;
+    private int _draws;
+    private int _changes;
+
+    /// <summary>The renderer calls go on to; null counts only (a headless run).</summary>
+    public IRenderer? Inner
+    {
+        get => _inner;
+        set => _inner = value;
+    }
+
+    /// <summary>Draws of the frame last ended, as the host counted them when it can, else as asked.</summary>
+    public int FrameDraws { get; private set; }
+
+    /// <summary>Texture changes of the frame last ended, as the host counted them when it can, else along the draw order.</summary>
+    public int FrameTextureChanges { get; private set; }
+
+    /// <summary>Bytes of the distinct textures drawn since <see cref="ForgetDrawn"/>.</summary>
+    public long DrawnBytes { get; private set; }
+
+    public int DrawnTextures => _drawn.Count;
+
+    /// <summary>Starts a new set of drawn textures (a scene opened).</summary>
+    public void ForgetDrawn()
+    {
+        _drawn.Clear();
+        DrawnBytes = 0;
+    }
+
+    public void Begin(Color clearColor)
+    {
+        _draws = 0;
+        _changes = 0;
+        _lastTexture = NoTexture;
+        _inner?.Begin(clearColor);
+    }
+
+    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY)
+    {
+        if (color.A > 0f) Note(texture);
+        _inner?.DrawSprite(texture, source, position, origin, rotationRadians, scale, color, flipX, flipY);
+    }
+
+    public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color)
+    {
+        if (color.A > 0f && fillAmount > 0f)
+        {
+            // A partial fill is a mesh outside the batch: a draw of its own whatever the textures around it.
+            var mesh = fillAmount < 1f;
+            if (mesh) _lastTexture = NoTexture;
+            Note(texture);
+            if (mesh) _lastTexture = NoTexture;
+        }
+        _inner?.DrawRadial(texture, source, destination, fillAmount, clockwise, color);
+    }
+
+    public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color)
+    {
+        if (color.A > 0f && text.Length > 0) Change(FontTexture);
+        _inner?.DrawText(text, size, box, alignment, color);
+    }
+
+    /// <summary>The host's measure; headless, a fixed advance of half the size per character.</summary>
+    public Vector2 MeasureText(string text, float size) =>
+        _inner?.MeasureText(text, size) ?? new Vector2(text.Length * size * 0.5f, size);
+
+    public void End()
+    {
+        _inner?.End();
+        if (_inner is IDrawCounters host)
+        {
+            FrameDraws = host.FrameDraws;
+            FrameTextureChanges = host.FrameTextureChanges;
+        }
+        else
+        {
+            FrameDraws = _draws;
+            FrameTextureChanges = _changes;
+        }
+    }
+
+    private void Note(Texture2D texture)
+    {
+        if (_drawn.Add(texture.Id)) DrawnBytes += texture.Bytes;
+        Change(texture.Id);
+    }
+
+    private void Change(int texture)
+    {
+        _draws++;
+        if (texture == _lastTexture) return;
+        _lastTexture = texture;
+        _changes++;
+    }
+}

@@ -1,0 +1,180 @@
+namespace ShoalRider.Engine.Tests;
+
+/// <summary>
+/// The run's figures: nearest-rank percentiles on a worked table, a scene's build and frames split at the
+/// frame that asked for the next one (on a clock the scenes themselves move), and texture changes counted
+/// along the draw order as a batching renderer would meet them.
+/// </summary>
+public sealed class RunStatsTests
+{
+    public static TheoryData<float[], double, double> PercentileTable => new()
+    {
+        // values (unsorted), percent, nearest-rank result: sorted[ceil(p/100·n) − 1]
+        { [40, 15, 50, 35, 20], 0, 15 },
+        { [40, 15, 50, 35, 20], 30, 20 },   // ceil(1.5) = 2nd
+        { [40, 15, 50, 35, 20], 40, 20 },   // exactly the 2nd
+        { [40, 15, 50, 35, 20], 50, 35 },   // ceil(2.5) = 3rd
+        { [40, 15, 50, 35, 20], 99, 50 },   // ceil(4.95) = 5th
+        { [40, 15, 50, 35, 20], 100, 50 },
+        { [7], 50, 7 },
+        { [7], 99, 7 },
+        { [], 50, 0 },
+        // 100 frames of 1 ms and one of 30: the median does not see it, the 99th does not either (rank 100 of 101), the max would.
+        { [.. Enumerable.Repeat(1f, 100), 30f], 99, 1 },
+        { [.. Enumerable.Repeat(1f, 98), 30f, 31f], 99, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PercentileTable))]
+    public void Percentiles_are_nearest_rank(float[] values, double percent, double expected) =>
+        Assert.Equal(expected, Percentile.OfUnsorted(values.ToArray(), percent));
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(100.5)]
+    [InlineData(double.NaN)]
+    public void A_percentile_outside_0_to_100_is_refused(double percent) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Percentile.OfUnsorted(new float[] { 1 }, percent));
+
+    /// <summary>A clock in whole milliseconds and an allocation count that only the scenes move.</summary>
+    private sealed class FakeMeters
+    {
+        public long Now;
+        public long Allocated;
+    }
+
+    private sealed class Cost : Component
+    {
+        public FakeMeters Meters = null!;
+        public long MsPerFrame;
+        public string? LoadOnThirdFrame;
+        private int _frames;
+
+        protected internal override void Update()
+        {
+            Meters.Now += MsPerFrame;
+            if (++_frames == 3 && LoadOnThirdFrame is not null) SceneManager.LoadScene(LoadOnThirdFrame);
+        }
+    }
+
+    private static Texture2D Picture(int size) => new(size, size);
+
+    [Fact]
+    public void A_build_runs_from_the_asking_frame_to_the_first_drawn_one_and_its_frames_follow()
+    {
+        var meters = new FakeMeters();
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, VolatilePreferences = true, DataDirectory = Path.GetTempPath() });
+        var stats = new RunStats(() => meters.Now, () => meters.Allocated, 1000);
+        runtime.Stats = stats;
+        var a = Picture(2);
+        var b1 = Picture(4);
+        var b2 = Picture(8);
+        void Sprite(Texture2D t, int order)
+        {
+            var s = new GameObject("sprite").AddComponent<SpriteRenderer>();
+            s.Sprite = ShoalRider.Engine.Sprite.Create(t);
+            s.SortingOrder = order;
+        }
+        runtime.Scenes.Register("A", () =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            Sprite(a, 0);
+            var cost = new GameObject("cost").AddComponent<Cost>();
+            (cost.Meters, cost.MsPerFrame, cost.LoadOnThirdFrame) = (meters, 2, "B");
+            meters.Allocated += 100;
+        });
+        runtime.Scenes.Register("B", () =>
+        {
+            meters.Now += 30;
+            meters.Allocated += 1000;
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            // Sorted b1, b2, b1: three changes a frame.
+            Sprite(b1, 0);
+            Sprite(b2, 1);
+            Sprite(b1, 2);
+            var cost = new GameObject("cost").AddComponent<Cost>();
+            (cost.Meters, cost.MsPerFrame) = (meters, 5);
+        });
+
+        runtime.Scenes.LoadImmediately("A");
+        for (var i = 0; i < 6; i++) runtime.Step(1f / 60f);
+        stats.Finish();
+
+        var (sa, sb) = (stats.Scenes[0], stats.Scenes[1]);
+        Assert.Equal(["A", "B"], stats.Scenes.Select(s => s.Name));
+        // A: opened at 0, first frame ends at 2; frames 1–3 drawn, the intervals after frames 1 and 2 are its own
+        // (frame 3 asked for B, so its interval is B's build).
+        Assert.Equal((2.0, 100L, 3), (sa.BuildMs, sa.BuildAllocatedBytes, sa.Frames));
+        Assert.Equal((2.0, 2.0, 2.0), (sa.FrameMsP50, sa.FrameMsP99, sa.FrameMsMax));
+        Assert.Equal((1.0, 1, a.Bytes), (sa.TextureChangesPerFrameMean, sa.TextureChangesPerFrameMax, sa.TextureBytes));
+        // B: asked in the frame that began at 4; its builder costs 30, its first frame 5: drawn at 41.
+        Assert.Equal((37.0, 1000L, 3), (sb.BuildMs, sb.BuildAllocatedBytes, sb.Frames));
+        Assert.Equal((5.0, 5.0, 5.0), (sb.FrameMsP50, sb.FrameMsP99, sb.FrameMsMax));
+        Assert.Equal((3.0, 3, b1.Bytes + b2.Bytes), (sb.TextureChangesPerFrameMean, sb.TextureChangesPerFrameMax, sb.TextureBytes));
+    }
+
+    public static TheoryData<string, int, int> DrawOrders => new()
+    {
+        // a, b: pictures; T: text (the font's atlas); r: a half radial fill of a; h: an invisible sprite of b
+        { "aaaa", 4, 1 },
+        { "abab", 4, 4 },
+        { "aabba", 5, 3 },
+        { "TaT", 3, 3 },
+        { "TT", 2, 1 },
+        { "ara", 3, 3 },
+        { "aha", 2, 1 },
+        { "", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawOrders))]
+    public void Texture_changes_are_counted_along_the_draw_order(string order, int draws, int changes)
+    {
+        var a = Picture(2);
+        var b = Picture(3);
+        var counter = new DrawCounter { Inner = new RecordingRenderer() };
+        counter.Begin(Color.Black);
+        foreach (var c in order)
+        {
+            switch (c)
+            {
+                case 'a': counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'b': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'h': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White.WithAlpha(0), false, false); break;
+                case 'r': counter.DrawRadial(a, new RectInt(0, 0, 2, 2), new Rect(0, 0, 2, 2), 0.5f, true, Color.White); break;
+                case 'T': counter.DrawText("text", 12, new Rect(0, 0, 50, 20), TextAlign.UpperLeft, Color.White); break;
+            }
+        }
+        counter.End();
+        Assert.Equal((draws, changes), (counter.FrameDraws, counter.FrameTextureChanges));
+        // The bytes are those of the distinct pictures drawn: an invisible sprite uploads nothing.
+        var expected = (order.Contains('a') || order.Contains('r') ? a.Bytes : 0) + (order.Contains('b') ? b.Bytes : 0);
+        Assert.Equal(expected, counter.DrawnBytes);
+    }
+
+    private sealed class HostCounts : IRenderer, IDrawCounters
+    {
+        public int FrameTextureChanges => 2;
+        public int FrameDraws => 9;
+        public void Begin(Color clearColor) { }
+        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY) { }
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) { }
+        public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) { }
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public void End() { }
+    }
+
+    [Fact]
+    public void A_renderer_that_counts_its_own_changes_is_believed()
+    {
+        var a = Picture(2);
+        var b = Picture(3);
+        var counter = new DrawCounter { Inner = new HostCounts() };
+        counter.Begin(Color.Black);
+        counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false);
+        counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White, false, false);
+        counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false);
+        counter.End();
+        Assert.Equal((9, 2), (counter.FrameDraws, counter.FrameTextureChanges));
+    }
+}
