@@ -8,11 +8,12 @@ namespace ShoalRider.Desktop;
 
 /// <summary>
 /// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
-/// the runtime once with the real frame time (it draws into the logical 1280 × 720 target), then show the
-/// target letterboxed in the window. F11 and Alt+Enter toggle full screen, F3 the figures' overlay; the windowed size and full
-/// screen are kept in the preferences and the next launch opens the same way. The cursor shows while the
-/// game wants it (a run being played hides it). A quit request of the game, the window's close button or
-/// the end of the seconds limit (after saving the frame just drawn as the screenshot) close it.
+/// the runtime once with the real frame time (it draws the logical 1280 × 720 screen), then show it
+/// letterboxed in the window. A window of exactly the logical size is drawn into directly, with nothing
+/// to scale, bar or copy. F11 and Alt+Enter toggle full screen, F3 the figures' overlay; the windowed size
+/// and full screen are kept in the preferences and the next launch opens the same way. The cursor shows
+/// while the game wants it (a run being played hides it). A quit request of the game, the window's close
+/// button or the end of the seconds limit (after saving the frame just drawn as the screenshot) close it.
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -36,6 +37,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Letterbox _box = new(1f, 0f, 0f);
     private Point _windowedSize = new(Screen.Width, Screen.Height);
     private bool _applyingSize;
+    private readonly FrameRate _rate = new();
 
     public DesktopGame(Runtime runtime, DesktopOptions options)
     {
@@ -130,15 +132,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(XnaColor.Black);
-        if (_renderer is not null && _present is not null)
+        if (_renderer is { DrawsToWindow: false } && _present is not null)
         {
+            GraphicsDevice.SetRenderTarget(null);
+            var destination = _box.Destination(Screen.Width, Screen.Height);
+            var pp = GraphicsDevice.PresentationParameters;
+            // Only bars need the black; a copy that fills the window covers every pixel.
+            if (destination.X > 0 || destination.Y > 0 || destination.Right < pp.BackBufferWidth || destination.Bottom < pp.BackBufferHeight)
+                GraphicsDevice.Clear(XnaColor.Black);
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_renderer.Target, _box.Destination(Screen.Width, Screen.Height), XnaColor.White);
+            _present.Draw(_renderer.Target, destination, XnaColor.White);
             _present.End();
-            if (_runtime.Stats is { } stats && _text is not null) _overlay.Draw(_present, _text, stats, gameTime.ElapsedGameTime.TotalSeconds);
         }
+        // Over the finished picture, whichever way it reached the window.
+        if (_runtime.Stats is { } stats && _text is not null && _present is not null)
+        {
+            _overlay.Draw(_present, _text, stats, gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        _rate.Frame(_runtime.Clock.UnscaledTime);
         base.Draw(gameTime);
     }
 
@@ -146,7 +157,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            Screenshot.Save(GraphicsDevice, _renderer!.Target, path);
+            Screenshot.Save(GraphicsDevice, _renderer!.DrawsToWindow ? null : _renderer.Target, path);
             _runtime.Log.Write(LogLevel.Log, "Screenshot saved: " + Path.GetFullPath(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
@@ -228,12 +239,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Screen.Width, Screen.Height);
+        if (_renderer is not null) _renderer.DrawsToWindow = pp.BackBufferWidth == Screen.Width && pp.BackBufferHeight == Screen.Height;
     }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            if (_renderer is not null) _runtime.Log.Write(LogLevel.Log, _rate.Summary(_renderer.Tally));
             // The runtime outlives the window (the launcher reads its log afterwards): give it back silent.
             if (_audio is not null && _runtime.Audio.Output == _audio) _runtime.Audio.SetOutput(null);
             _audio?.Dispose();

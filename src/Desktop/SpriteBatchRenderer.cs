@@ -1,3 +1,4 @@
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using ShoalRider.Engine;
@@ -6,17 +7,21 @@ using EngineTexture = ShoalRider.Engine.Texture2D;
 using Rect = ShoalRider.Engine.Rect;
 using Vector2 = System.Numerics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace ShoalRider.Desktop;
 
 /// <summary>
-/// Draws the engine's frame into a 1280 × 720 render target with one sprite batch: sprites, text and
-/// radial fills in the order the engine asks. The batch is only broken where it must be — a change of
-/// texture filtering, or a radial fill, which is a small textured mesh of its own. Everything blends
-/// with premultiplied alpha.
+/// Draws the engine's frame with one sprite batch — sprites, text and radial fills in the order the
+/// engine asks — into a 1280 × 720 render target, or straight into the window when the window is exactly
+/// that size (<see cref="DrawsToWindow"/>). The batch is only broken where it must be — a change of
+/// texture filtering, or a radial fill, which is a small textured mesh of its own — and the pictures
+/// share atlas pages, so texture changes are few (<see cref="Tally"/> counts them). The clear is left
+/// out when the frame's first draw is an opaque picture over the whole screen. Everything blends with
+/// premultiplied alpha.
 /// </summary>
-internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
+internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDrawCounters, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -24,8 +29,11 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
     private readonly TextDrawer _text;
     private readonly RadialFillMesh _radial = new();
     private readonly BasicEffect _meshEffect;
+    private readonly DrawTally _tally = new();
     private SamplerState _sampler = SamplerState.LinearClamp;
     private bool _batching;
+    private EngineColor? _pendingClear;
+    private object? _scene;
 
     public SpriteBatchRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -45,13 +53,39 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
         };
     }
 
-    /// <summary>The logical screen as last drawn.</summary>
+    /// <summary>The logical screen as last drawn, unless it was drawn straight into the window.</summary>
     public RenderTarget2D Target { get; }
+
+    /// <summary>Frames go straight into the window's back buffer (it must be exactly the logical size), not into <see cref="Target"/>.</summary>
+    public bool DrawsToWindow { get; set; }
+
+    /// <summary>What the frames cost in texture changes and draw calls (text included).</summary>
+    public DrawTally Tally => _tally;
+
+    /// <summary>Times the texture changed between one quad and the next in the last frame drawn.</summary>
+    public int TextureChangesLastFrame => _tally.TextureChangesLastFrame;
+
+    /// <summary>Draw calls the last frame drawn issued.</summary>
+    public int DrawsLastFrame => _tally.DrawsLastFrame;
+
+    // What --stats and the overlay read in the window: the batch's own counts, atlas pages included.
+    int IDrawCounters.FrameTextureChanges => _tally.TextureChangesLastFrame;
+
+    int IDrawCounters.FrameDraws => _tally.DrawsLastFrame;
+
+    GraphicsDevice IFontStashRenderer.GraphicsDevice => _device;
 
     public void Begin(EngineColor clearColor)
     {
-        _device.SetRenderTarget(Target);
-        _device.Clear(ToXna(clearColor.WithAlpha(1f)));
+        // A scene's pictures are packed together, on pages emptied of the scene before.
+        var scene = Runtime.Current?.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _textures.Repack();
+        }
+        _device.SetRenderTarget(DrawsToWindow ? null : Target);
+        _pendingClear = clearColor.WithAlpha(1f);
         _sampler = SamplerState.LinearClamp;
         StartBatch();
     }
@@ -61,10 +95,14 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
         if (color.A <= 0f) return;
         UseSampler(texture.PointFilter);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        var region = _textures.Get(texture);
+        if (_pendingClear is not null && !(region.Opaque && color.A >= 1f && CoversScreen(source, position, origin, rotationRadians, scale))) ClearIfPending();
+        _pendingClear = null;
+        _tally.Quad(region.Texture);
         _batch.Draw(
-            _textures.Get(texture),
+            region.Texture,
             new XnaVector2(position.X, position.Y),
-            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(region.X + source.X, region.Y + source.Y, source.Width, source.Height),
             ToXna(color),
             rotationRadians,
             new XnaVector2(origin.X, origin.Y),
@@ -82,11 +120,13 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
             DrawSprite(texture, source, new Vector2(destination.X, destination.Y), Vector2.Zero, 0f, scale, color, false, false);
             return;
         }
-        var gpu = _textures.Get(texture);
+        ClearIfPending();
+        var region = _textures.Get(texture);
+        var gpu = region.Texture;
         var triangles = _radial.Build(
             destination,
-            (float)source.X / texture.Width, (float)source.Y / texture.Height,
-            (float)(source.X + source.Width) / texture.Width, (float)(source.Y + source.Height) / texture.Height,
+            (float)(region.X + source.X) / gpu.Width, (float)(region.Y + source.Y) / gpu.Height,
+            (float)(region.X + source.X + source.Width) / gpu.Width, (float)(region.Y + source.Y + source.Height) / gpu.Height,
             fillAmount, clockwise, ToXna(color));
         if (triangles == 0) return;
 
@@ -96,6 +136,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = texture.PointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _meshEffect.Texture = gpu;
+        _tally.Mesh(gpu);
         foreach (var pass in _meshEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
@@ -107,18 +148,45 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
     public void DrawText(string text, float size, Rect box, TextAlign alignment, EngineColor color)
     {
         if (color.A <= 0f) return;
+        ClearIfPending();
         // Glyphs are smooth at any scale; linear filtering keeps their edges soft.
         UseSampler(pointFilter: false);
-        _text.Draw(_batch, text, size, box, alignment, ToXna(color));
+        _text.Draw(this, text, size, box, alignment, ToXna(color));
+    }
+
+    // Glyph quads come through here so that text is counted like every other quad.
+    void IFontStashRenderer.Draw(XnaTexture texture, XnaVector2 pos, Rectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
+    {
+        _tally.Quad(texture);
+        _batch.Draw(texture, pos, src, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None, depth);
     }
 
     public Vector2 MeasureText(string text, float size) => _text.Measure(text, size);
 
     public void End()
     {
+        ClearIfPending();
         EndBatch();
         _device.SetRenderTarget(null);
         _textures.EndFrame();
+        _tally.EndFrame();
+    }
+
+    // The batch holds its quads until it ends, so a clear issued before the first quad still comes first.
+    private void ClearIfPending()
+    {
+        if (_pendingClear is not { } color) return;
+        _pendingClear = null;
+        _device.Clear(ToXna(color));
+    }
+
+    /// <summary>Whether an unturned quad reaches past every edge of the logical screen.</summary>
+    private static bool CoversScreen(RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale)
+    {
+        if (rotationRadians != 0f) return false;
+        var left = position.X - origin.X * scale.X;
+        var top = position.Y - origin.Y * scale.Y;
+        return left <= 0f && top <= 0f && left + source.Width * scale.X >= Screen.Width && top + source.Height * scale.Y >= Screen.Height;
     }
 
     private void UseSampler(bool pointFilter)
@@ -142,6 +210,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IDisposable
         if (!_batching) return;
         _batch.End();
         _batching = false;
+        _tally.Break();
     }
 
     /// <summary>The engine's straight-alpha tint as the premultiplied colour the batch blends with.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using ShoalRider.Engine;
 using Vector2 = System.Numerics.Vector2;
@@ -34,7 +35,7 @@ internal sealed class TextDrawer : IDisposable
         return new Vector2(width, lines.Length * font.LineHeight);
     }
 
-    public void Draw(SpriteBatch batch, string text, float size, Rect box, TextAlign alignment, XnaColor color)
+    public void Draw(IFontStashRenderer batch, string text, float size, Rect box, TextAlign alignment, XnaColor color)
     {
         if (_fonts is null || string.IsNullOrEmpty(text) || size <= 0) return;
         var font = _fonts.GetFont(size);

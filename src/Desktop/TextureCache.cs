@@ -1,49 +1,72 @@
 using Microsoft.Xna.Framework.Graphics;
+using ShoalRider.Engine;
 using EngineTexture = ShoalRider.Engine.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace ShoalRider.Desktop;
 
 /// <summary>
 /// GPU copies of the engine's textures, made on first draw and remade when the texture's version moved.
-/// Texels are uploaded with premultiplied alpha, which is what the sprite batch and the font atlas blend
-/// with. Copies of textures the game let go of are freed every few hundred frames.
+/// They are packed onto a few shared atlas pages (<see cref="AtlasBook"/>), so a frame's sprites sample
+/// one texture and the sprite batch keeps them in one draw; a picture too large for a page keeps a
+/// texture of its own. Each picture on a page is framed by copies of its edge texels, so smooth
+/// sampling at its edges sees what a texture of its own would give (clamped), never a neighbour.
+/// <see cref="Repack"/> (a scene opened) empties the pages: each picture is placed and uploaded again
+/// when next drawn, so the scene's pictures sit together. Texels are uploaded with premultiplied alpha,
+/// which is what the sprite batch and the font atlas blend with. Copies of textures the game let go of
+/// are dropped every few hundred frames, with pages nothing is on any more.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
+    private const int PageSize = 2048;
+    private const int Padding = 2;
+
+    /// <summary>Where a texture's texels are on the GPU: the texture to bind and the offset of its top-left texel.</summary>
+    public readonly record struct Region(XnaTexture Texture, int X, int Y, bool Opaque);
 
     private sealed class Entry
     {
         public required WeakReference<EngineTexture> Source;
-        public required XnaTexture Gpu;
         public int Version;
+        public int Generation = -1;
+        public AtlasBook.Placement Placement;
+        public XnaTexture? Own;
+        public bool Opaque;
     }
 
     private readonly GraphicsDevice _device;
+    private readonly AtlasBook _book = new(PageSize, Padding);
+    private readonly List<XnaTexture?> _pages = new();
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _dead = new();
     private XnaColor[] _upload = Array.Empty<XnaColor>();
     private int _framesSinceSweep;
+    private int _generation;
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
-    public XnaTexture Get(EngineTexture texture)
+    public Region Get(EngineTexture texture)
     {
-        if (_entries.TryGetValue(texture.Id, out var e))
+        if (!_entries.TryGetValue(texture.Id, out var e))
         {
-            if (e.Version != texture.Version)
-            {
-                Upload(texture, e.Gpu);
-                e.Version = texture.Version;
-            }
-            return e.Gpu;
+            e = new Entry { Source = new WeakReference<EngineTexture>(texture) };
+            _entries[texture.Id] = e;
         }
-        var gpu = new XnaTexture(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        Upload(texture, gpu);
-        _entries[texture.Id] = new Entry { Source = new WeakReference<EngineTexture>(texture), Gpu = gpu, Version = texture.Version };
-        return gpu;
+        if (e.Generation != _generation) Place(texture, e);
+        else if (e.Version != texture.Version) Upload(texture, e);
+        return e.Own is { } own
+            ? new Region(own, 0, 0, e.Opaque)
+            : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque);
+    }
+
+    /// <summary>Empties the atlas pages: pictures drawn from now on are packed afresh.</summary>
+    public void Repack()
+    {
+        _book.Clear();
+        _generation++;
     }
 
     public void EndFrame()
@@ -54,30 +77,88 @@ internal sealed class TextureCache : IDisposable
             if (!e.Source.TryGetTarget(out _)) _dead.Add(id);
         foreach (var id in _dead)
         {
-            _entries[id].Gpu.Dispose();
+            _entries[id].Own?.Dispose();
             _entries.Remove(id);
         }
         _dead.Clear();
+        for (var i = _book.PagesInUse; i < _pages.Count; i++)
+        {
+            _pages[i]?.Dispose();
+            _pages[i] = null;
+        }
     }
 
-    private void Upload(EngineTexture texture, XnaTexture gpu)
+    private void Place(EngineTexture texture, Entry e)
     {
-        var pixels = texture.Pixels;
-        if (_upload.Length < pixels.Length) _upload = new XnaColor[pixels.Length];
-        for (var i = 0; i < pixels.Length; i++)
+        e.Generation = _generation;
+        if (e.Own is not null)
         {
-            var p = pixels[i];
-            var a = p.A;
-            _upload[i] = a == 255
-                ? new XnaColor(p.R, p.G, p.B, a)
-                : new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
+            if (e.Version != texture.Version) Upload(texture, e);
+            return;
         }
-        gpu.SetData(_upload, 0, pixels.Length);
+        e.Placement = _book.Place(texture.Width, texture.Height);
+        if (e.Placement.Page == AtlasBook.OwnTexture)
+        {
+            e.Own = new XnaTexture(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        }
+        else
+        {
+            while (_pages.Count <= e.Placement.Page) _pages.Add(null);
+            _pages[e.Placement.Page] ??= new XnaTexture(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+        }
+        Upload(texture, e);
+    }
+
+    private void Upload(EngineTexture texture, Entry e)
+    {
+        e.Version = texture.Version;
+        if (e.Own is { } own)
+        {
+            e.Opaque = Premultiply(texture, 0);
+            own.SetData(_upload, 0, texture.Width * texture.Height);
+            return;
+        }
+        e.Opaque = Premultiply(texture, Padding);
+        var t = e.Placement.Texels;
+        var framed = new XnaRectangle(t.X - Padding, t.Y - Padding, t.Width + 2 * Padding, t.Height + 2 * Padding);
+        _pages[e.Placement.Page]!.SetData(0, framed, _upload, 0, framed.Width * framed.Height);
+    }
+
+    /// <summary>
+    /// Fills the upload buffer with the texture's texels, premultiplied, inside a frame of
+    /// <paramref name="frame"/> texels that repeat the nearest edge texel; true when every texel is opaque.
+    /// </summary>
+    private bool Premultiply(EngineTexture texture, int frame)
+    {
+        var w = texture.Width;
+        var h = texture.Height;
+        var stride = w + 2 * frame;
+        var rows = h + 2 * frame;
+        if (_upload.Length < stride * rows) _upload = new XnaColor[stride * rows];
+        var pixels = texture.Pixels;
+        var opaque = true;
+        for (var y = 0; y < h; y++)
+        {
+            var row = (y + frame) * stride + frame;
+            for (var x = 0; x < w; x++)
+            {
+                var p = pixels[y * w + x];
+                var a = p.A;
+                if (a != 255) opaque = false;
+                _upload[row + x] = a == 255
+                    ? new XnaColor(p.R, p.G, p.B, a)
+                    : new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
+            }
+        }
+        AtlasFrame.Extrude(_upload.AsSpan(0, stride * rows), w, h, frame);
+        return opaque;
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) e.Gpu.Dispose();
+        foreach (var e in _entries.Values) e.Own?.Dispose();
         _entries.Clear();
+        foreach (var page in _pages) page?.Dispose();
+        _pages.Clear();
     }
 }
