@@ -17,6 +17,7 @@ internal sealed class PostgresDialect : SqlDialect
         (1, [.. SchemaV1, "CREATE SEQUENCE submission_seq"]),
         (2, SchemaV2),
         (3, SchemaV3),
+        (4, SchemaV4),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

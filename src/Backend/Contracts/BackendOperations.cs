@@ -34,6 +34,8 @@ public static class BackendOperations
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(GetPlayerStatistics),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(GetLeaderboard),
         Session<LogoutRequest, LogoutResult>(Logout),
+        Session<StartRunRequest, StartRunResult>(StartRun),
+        Session<SubmitRunRequest, SubmitRunResult>(SubmitRun),
     ];
 
     public static readonly IReadOnlyDictionary<string, Operation> ByName = All.ToDictionary(o => o.Name, StringComparer.Ordinal);
@@ -53,4 +55,6 @@ public static class BackendOperations
     public const string GetPlayerStatistics = "get-player-statistics";
     public const string GetLeaderboard = "get-leaderboard";
     public const string Logout = "logout";
+    public const string StartRun = "start-run";
+    public const string SubmitRun = "submit-run";
 }

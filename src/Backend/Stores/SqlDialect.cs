@@ -69,6 +69,15 @@ public abstract class SqlDialect
         // Each change purges its own player's old ids: that must cost the same however many the player made.
         "CREATE INDEX applied_requests_by_age ON applied_requests (player_id, applied_at_ms)",
     ];
+
+    // Version 4: the runs of the verified boards (tickets, and the best run of each player and scene with its input).
+    protected static readonly string[] SchemaV4 =
+    [
+        "CREATE TABLE runs (run_id TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players (player_id), scene TEXT NOT NULL, "
+            + "seed INTEGER NOT NULL, snapshot_json TEXT NOT NULL, expires_at_ms BIGINT NOT NULL, used_at_ms BIGINT, score INTEGER, "
+            + "frames INTEGER, game_version TEXT, input_json TEXT)",
+        "CREATE INDEX runs_by_player ON runs (player_id, scene, score DESC)",
+    ];
 }
 
 internal sealed class SqliteDialect : SqlDialect
@@ -85,6 +94,7 @@ internal sealed class SqliteDialect : SqlDialect
             "INSERT INTO counters (name, value) VALUES ('submission', 0)"]),
         (2, SchemaV2),
         (3, SchemaV3),
+        (4, SchemaV4),
     ];
 
     public override string? UniqueViolationField(DbException e) =>
