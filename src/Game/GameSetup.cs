@@ -14,12 +14,15 @@ public static class GameSetup
         GameSettings.Current = settings;
         BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
         SceneTable.RegisterAll(runtime.Scenes);
+        RunSession.Install(runtime, settings);
     }
 
     /// <summary>Opens the first scene; call once after Install. A scene named on the command line opens after the title's sign-in.</summary>
     public static void Begin(Runtime runtime)
     {
         runtime.MakeCurrent();
+        // The tape comes after the script and the pilot, so it records what the game reads.
+        RunSession.Current?.AttachTape();
         var first = GameSettings.Current.StartScene;
         if (first is null || first == SceneNames.Title) runtime.Scenes.LoadImmediately(SceneNames.Title);
         else SignInBeforeScene.Begin(first);
@@ -32,6 +35,7 @@ public static class GameSetup
     public static void Shutdown(Runtime runtime)
     {
         runtime.MakeCurrent();
+        RunSession.Uninstall();
         BackendLink.Disconnect();
         ArtCache.WaitForWrites();
     }

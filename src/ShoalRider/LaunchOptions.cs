@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public string? Font { get; private set; }
     public bool Invincible { get; private set; }
     public string? VersionUrl { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>One option: its name, the placeholder of its value (none for a switch), its usage lines, and how its value is read.</summary>
@@ -59,6 +61,8 @@ public sealed class LaunchOptions
         Switch("--invincible", "contacts cost no life", o => o.Invincible = true),
         Valued("--version-url", "URL", "the store page whose listed version the title compares with\n"
             + "this one (an update notice when they differ); none skips it", (o, v) => o.VersionUrl = HttpAddress(v)),
+        Valued("--record", "FILE", "write each run (scene, seed, item, touch by frame) to FILE as it ends", (o, v) => o.RecordPath = v),
+        Valued("--replay", "FILE", "play a recorded run back: its scene, its seed, its touch", (o, v) => o.ReplayPath = v),
         Switch("--help", "this text", o => o.Help = true, alias: "-h"),
     ];
 
@@ -87,6 +91,8 @@ public sealed class LaunchOptions
             throw new UsageException("--screenshot needs the window; leave out --headless.");
         if (o.Screenshot is not null && o.Seconds is null)
             throw new UsageException("--screenshot is taken when --seconds runs out; give --seconds too.");
+        if (o.ReplayPath is not null && (o.Autoplay || o.InputFile is not null))
+            throw new UsageException("--replay plays the recorded touch; leave out --autoplay and --input.");
         return o;
     }
 

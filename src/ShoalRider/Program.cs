@@ -39,6 +39,20 @@ if (options.InputFile is { } inputFile)
     }
 }
 
+RunFile? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    try
+    {
+        replay = RunFile.Load(replayPath);
+    }
+    catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("shoalrider: --replay " + replayPath + ": " + e.Message);
+        return 2;
+    }
+}
+
 RunLog openedLog;
 try
 {
@@ -53,7 +67,8 @@ using var log = openedLog;
 var runtime = new Runtime(new RuntimeOptions
 {
     DataDirectory = dataDir,
-    Seed = options.Seed,
+    // A replay's seed is its own, so that the way to its scene (the sign-in) goes as it went when recorded.
+    Seed = options.Seed ?? replay?.Seed,
     LogSink = log.Write,
     ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
 })
@@ -75,10 +90,14 @@ try
         Country = options.Country,
         Invincible = options.Invincible,
         Autoplay = options.Autoplay,
-        StartScene = options.Scene,
+        StartScene = options.Scene ?? replay?.Scene,
+        RecordPath = options.RecordPath,
+        Replay = replay,
         VersionUrl = options.VersionUrl,
     });
-    if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
+    if (replay is not null && replay.Game != runtime.Version)
+        Console.Error.WriteLine("shoalrider: --replay: the run was recorded on version " + replay.Game + ", this is " + runtime.Version + "; it may play differently.");
+    if ((options.Scene ?? replay?.Scene) is { } scene && !runtime.Scenes.Contains(scene))
     {
         Console.Error.WriteLine("shoalrider: unknown scene '" + scene + "'. Scenes: " + string.Join(", ", runtime.Scenes.Names) + ".");
         return 2;

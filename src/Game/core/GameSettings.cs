@@ -33,6 +33,12 @@ public sealed class GameSettings
     /// <summary>The store page whose listed version the title compares with this one; null skips the check (test mode).</summary>
     public string? VersionUrl { get; init; }
 
+    /// <summary>Where each run's record is written when it ends (--record); null writes none besides the kept best runs.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recorded run to play back instead of the player (--replay): its scene opens with its seed and its touch.</summary>
+    public RunFile? Replay { get; init; }
+
     [ThreadStatic] private static GameSettings? _current;
 
     /// <summary>The settings of the game running on this thread (defaults when none were installed).</summary>
