@@ -12,7 +12,8 @@ public static class GameSetup
     {
         runtime.MakeCurrent();
         GameSettings.Current = settings;
-        BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
+        if (settings.Client is { } client) BackendLink.Connect(runtime, client);
+        else BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
         SceneTable.RegisterAll(runtime.Scenes);
         RunSession.Install(runtime, settings);
     }

@@ -12,6 +12,9 @@ public sealed class GameSettings
     /// <summary>How the backend client behaves (latency and failures for tests and demonstrations).</summary>
     public ShoalRider.Backend.Client.BackendClientSettings BackendClient { get; init; } = new();
 
+    /// <summary>A client made elsewhere, used instead of <see cref="Backend"/> (a re-play's snapshot backend).</summary>
+    public ShoalRider.Backend.Client.IBackendClient? Client { get; init; }
+
     /// <summary>The local game-services profile's display name; null takes the OS user's name.</summary>
     public string? PlayerName { get; init; }
 

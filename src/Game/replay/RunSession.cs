@@ -53,6 +53,12 @@ public sealed class RunSession
     /// <summary>The run that plays, if any (its file grows as it plays).</summary>
     public RunFile? CurrentRun => _run?.File;
 
+    /// <summary>The last run that ended (or was cut short by a scene change), with its frames and score.</summary>
+    public RunFile? LastFinished { get; private set; }
+
+    /// <summary>Whether <see cref="LastFinished"/> reached its game over (rather than being cut short).</summary>
+    public bool LastReachedEnd { get; private set; }
+
     /// <summary>The run in play is a recorded one being played back (the window shows a "Replay" badge).</summary>
     public bool IsReplaying => _run is not null && Tape.IsPlayingBack;
 
@@ -139,6 +145,7 @@ public sealed class RunSession
         var controller = _runtime.FindComponent<GameController>();
         if (controller is null || controller.state is not (GameController.State.GameOver or GameController.State.BossClear)) return false;
         Finish();
+        LastReachedEnd = true;
         return true;
     }
 
@@ -158,6 +165,8 @@ public sealed class RunSession
         run.File.Frames = Tape.Frame + 1;
         run.File.Touch = Tape.Changes;
         run.File.Score = ScoreOf(run.Row, _runtime);
+        LastFinished = run.File;
+        LastReachedEnd = false;
         if (_recordPath is not null) Save(run.File, _recordPath);
         if (run.Row.IsInfinity && !Tape.IsPlayingBack && _replay is null) KeepIfBest(run.File);
     }
