@@ -68,8 +68,12 @@ public sealed class RunSession
         runtime.Scenes.LoadGate = _current.MayLoad;
     }
 
-    /// <summary>Adds the tape as the last input feeder; call after every other feeder was added.</summary>
-    public void AttachTape() => _runtime.Input.AddFeeder(Tape);
+    /// <summary>Makes the tape the last input feeder; call again after adding another feeder.</summary>
+    public void AttachTape()
+    {
+        _runtime.Input.RemoveFeeder(Tape);
+        _runtime.Input.AddFeeder(Tape);
+    }
 
     public static void Uninstall()
     {
