@@ -18,6 +18,7 @@ internal sealed class PostgresDialect : SqlDialect
         (2, SchemaV2),
         (3, SchemaV3),
         (4, SchemaV4),
+        (5, SchemaV5),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

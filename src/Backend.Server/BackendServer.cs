@@ -64,6 +64,8 @@ public static class BackendServer
             Clock = options.Clock,
             MaxSessionsPerPlayer = options.MaxSessionsPerPlayer,
             CustomIdLogin = options.CustomIdLogin,
+            SharedServer = true,
+            RunReplayer = new Replays.GameRunReplayer(),
         });
     }
 

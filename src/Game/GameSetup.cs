@@ -12,8 +12,10 @@ public static class GameSetup
     {
         runtime.MakeCurrent();
         GameSettings.Current = settings;
-        BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
+        if (settings.Client is { } client) BackendLink.Connect(runtime, client);
+        else BackendLink.Connect(runtime, settings.Backend, settings.BackendClient);
         SceneTable.RegisterAll(runtime.Scenes);
+        RunSession.Install(runtime, settings);
     }
 
     /// <summary>
@@ -23,6 +25,8 @@ public static class GameSetup
     public static void Begin(Runtime runtime)
     {
         runtime.MakeCurrent();
+        // The tape comes after the script and the pilot, so it records what the game reads.
+        RunSession.Current?.AttachTape();
         var settings = GameSettings.Current;
         if (settings.PrintTransferCode) TransferCommand.PrintCode();
         else if (settings.RedeemCode is { } code) TransferCommand.Redeem(code, () => OpenFirstScene(runtime, inFrame: true));
@@ -45,6 +49,7 @@ public static class GameSetup
     public static void Shutdown(Runtime runtime)
     {
         runtime.MakeCurrent();
+        RunSession.Uninstall();
         BackendLink.Disconnect();
         ArtCache.WaitForWrites();
     }

@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public bool Invincible { get; private set; }
     public string? StatsPath { get; private set; }
     public string? VersionUrl { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Help { get; private set; }
     public bool TransferCode { get; private set; }
     public string? Redeem { get; private set; }
@@ -71,6 +73,8 @@ public sealed class LaunchOptions
             + "another computer (backend servers only), and exit", o => o.TransferCode = true),
         Valued("--redeem", "CODE", "bind this data folder's profile to the account of a transfer\n"
             + "code, then sign in as usual", (o, v) => o.Redeem = v),
+        Valued("--record", "FILE", "write each run (scene, seed, item, touch by frame) to FILE as it ends", (o, v) => o.RecordPath = v),
+        Valued("--replay", "FILE", "play a recorded run back: its scene, its seed, its touch", (o, v) => o.ReplayPath = v),
         Switch("--help", "this text", o => o.Help = true, alias: "-h"),
     ];
 
@@ -103,6 +107,8 @@ public sealed class LaunchOptions
             throw new UsageException("--screenshot needs the window; leave out --headless.");
         if (o.Screenshot is not null && o.Seconds is null)
             throw new UsageException("--screenshot is taken when --seconds runs out; give --seconds too.");
+        if (o.ReplayPath is not null && (o.Autoplay || o.InputFile is not null))
+            throw new UsageException("--replay plays the recorded touch; leave out --autoplay and --input.");
         return o;
     }
 

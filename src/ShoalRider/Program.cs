@@ -35,6 +35,20 @@ if (options.InputFile is { } inputFile)
     }
 }
 
+RunFile? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    try
+    {
+        replay = RunFile.Load(replayPath);
+    }
+    catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("shoalrider: --replay " + replayPath + ": " + e.Message);
+        return 2;
+    }
+}
+
 var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
 Directory.CreateDirectory(dataDir);
 // Pictures and sounds made on an earlier launch are read back instead of made again.
@@ -54,7 +68,8 @@ using var log = openedLog;
 var runtime = new Runtime(new RuntimeOptions
 {
     DataDirectory = dataDir,
-    Seed = options.Seed,
+    // A replay's seed is its own, so that the way to its scene (the sign-in) goes as it went when recorded.
+    Seed = options.Seed ?? replay?.Seed,
     LogSink = log.Write,
     ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
 })
@@ -82,7 +97,9 @@ try
         Country = options.Country,
         Invincible = options.Invincible,
         Autoplay = options.Autoplay,
-        StartScene = options.Scene,
+        StartScene = options.Scene ?? replay?.Scene,
+        RecordPath = options.RecordPath,
+        Replay = replay,
         VersionUrl = options.VersionUrl,
         PrintTransferCode = options.TransferCode,
         RedeemCode = options.Redeem,
@@ -92,6 +109,10 @@ try
             (failed ? Console.Error : Console.Out).WriteLine(failed ? "shoalrider: " + line : line);
         },
     });
+    if (replay is not null && replay.Game != runtime.Version)
+    {
+        Console.Error.WriteLine("shoalrider: --replay: the run was recorded on version " + replay.Game + ", this is " + runtime.Version + "; it may play differently.");
+    }
     // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
     if (!headless) SceneWarmer.Start();
     if (script is not null) runtime.Input.AddFeeder(script);

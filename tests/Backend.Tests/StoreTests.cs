@@ -50,11 +50,11 @@ public sealed class StoreTests : IDisposable
         var path = Path.Combine(_folder, "versions.db");
         using (var store = SqliteBackendStore.OpenFile(path))
         {
-            Assert.Equal(4, store.SchemaVersion);
+            Assert.Equal(5, store.SchemaVersion);
         }
         using (var store = SqliteBackendStore.OpenFile(path))
         {
-            Assert.Equal(4, store.SchemaVersion);
+            Assert.Equal(5, store.SchemaVersion);
         }
         using (var raw = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {

@@ -67,6 +67,7 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     public string TitleId => _inner.TitleId;
     public string? PlayerId => _inner.PlayerId;
     public bool IsLoggedIn => _inner.IsLoggedIn;
+    public bool VerifiedBoards => _inner.VerifiedBoards;
     public int PendingCount => _inner.PendingCount + _failures.Count;
     public int ArrivedCount => _inner.ArrivedCount + _failures.Count;
 
@@ -143,6 +144,12 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         Route(Operations.CreateTransferCode, request, onSuccess, onError, _inner.CreateTransferCode);
     public void RedeemTransferCode(RedeemTransferCodeRequest request, Action<RedeemTransferCodeResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.RedeemTransferCode, request, onSuccess, onError, _inner.RedeemTransferCode);
+
+    public void StartRun(StartRunRequest request, Action<StartRunResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.StartRun, request, onSuccess, onError, _inner.StartRun);
+
+    public void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.SubmitRun, request, onSuccess, onError, _inner.SubmitRun);
 
     public void Dispose() => _inner.Dispose();
 }

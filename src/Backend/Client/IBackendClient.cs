@@ -14,6 +14,8 @@ public interface IBackendClient : IDisposable
     string TitleId { get; }
     string? PlayerId { get; }
     bool IsLoggedIn { get; }
+    /// <summary>The logged-in backend takes board scores from re-played runs only (<see cref="StartRun"/>, <see cref="SubmitRun"/>).</summary>
+    bool VerifiedBoards { get; }
     /// <summary>Requests sent whose callbacks have not run yet.</summary>
     int PendingCount { get; }
     /// <summary>Of those, the replies that have arrived and wait for <see cref="DispatchReplies"/>.</summary>
@@ -42,4 +44,8 @@ public interface IBackendClient : IDisposable
     void CreateTransferCode(CreateTransferCodeRequest request, Action<CreateTransferCodeResult> onSuccess, Action<BackendError> onError);
     /// <summary>Spends a transfer code (no login needed); the client stays logged in as it was.</summary>
     void RedeemTransferCode(RedeemTransferCodeRequest request, Action<RedeemTransferCodeResult> onSuccess, Action<BackendError> onError);
+    /// <summary>A single-use ticket (run id, seed, snapshot) for one run of a verified board.</summary>
+    void StartRun(StartRunRequest request, Action<StartRunResult> onSuccess, Action<BackendError> onError);
+    /// <summary>The input of a run played under a ticket; the reply holds the score the backend's re-play found.</summary>
+    void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError);
 }

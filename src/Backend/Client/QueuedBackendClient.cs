@@ -37,6 +37,7 @@ public abstract class QueuedBackendClient : IBackendClient
     public string TitleId { get; }
     public string? PlayerId { get; private set; }
     public bool IsLoggedIn => _ticket is not null;
+    public bool VerifiedBoards { get; private set; }
     public int PendingCount => Volatile.Read(ref _pending);
     public int ArrivedCount => _replies.Count + _ordered.Count;
 
@@ -132,6 +133,12 @@ public abstract class QueuedBackendClient : IBackendClient
         Send(BackendOperations.RedeemTransferCode, request, onSuccess, onError);
     }
 
+    public void StartRun(StartRunRequest request, Action<StartRunResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.StartRun, request, onSuccess, onError);
+
+    public void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.SubmitRun, request, onSuccess, onError);
+
     private int DispatchInSendOrder()
     {
         // Only requests sent before this call: those sent by the callbacks below wait for the next frame.
@@ -210,6 +217,7 @@ public abstract class QueuedBackendClient : IBackendClient
                     {
                         Volatile.Write(ref _ticket, login.SessionTicket);
                         PlayerId = login.PlayerId;
+                        VerifiedBoards = login.VerifiedBoards;
                     }
                     // Only the session this logout ended: a login that landed meanwhile keeps its own.
                     else if (result is LogoutResult && Interlocked.CompareExchange(ref _ticket, null, ticket) == ticket)

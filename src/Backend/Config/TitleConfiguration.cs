@@ -29,6 +29,7 @@ public sealed class TitleConfiguration
     public StatisticsConfiguration Statistics { get; set; } = new();
     public LeaderboardConfiguration Leaderboard { get; set; } = new();
     public RecordLimits Limits { get; set; } = new();
+    public VerifiedBoardsConfiguration VerifiedBoards { get; set; } = new();
 
     private static readonly JsonSerializerOptions FileOptions = new()
     {
@@ -121,6 +122,14 @@ public sealed class TitleConfiguration
         {
             Fail("every limit must be positive");
         }
+        foreach (var (scene, board) in VerifiedBoards.Boards)
+        {
+            if (!Statistics.Names.Contains(board)) Fail("verified board " + board + " of scene " + scene + " is not a statistic of the title");
+        }
+        if (VerifiedBoards.MaxRunSeconds <= 0 || VerifiedBoards.RunLifetimeSeconds <= 0 || VerifiedBoards.ReplayWorkers < 0 || VerifiedBoards.ReplayQueue < 0)
+        {
+            Fail("verifiedBoards needs a positive maxRunSeconds and runLifetimeSeconds, and no negative pool size");
+        }
     }
 }
 
@@ -169,6 +178,35 @@ public sealed class LeaderboardConfiguration
 {
     public int DefaultPageSize { get; set; } = 10;
     public int MaxPageSize { get; set; } = 100;
+}
+
+/// <summary>
+/// Boards whose scores a shared server takes from its own re-play of a run only: a client asks for a
+/// ticket (start-run), plays, and submits the input (submit-run); a direct write of such a statistic is
+/// refused. Off for the embedded store, whose player is alone with it.
+/// </summary>
+public sealed class VerifiedBoardsConfiguration
+{
+    /// <summary>On for a backend server that many players share.</summary>
+    public bool OnSharedServer { get; set; } = true;
+    /// <summary>On for the store embedded in the game.</summary>
+    public bool OnEmbedded { get; set; }
+    /// <summary>Each run scene and the board its score is posted to.</summary>
+    public Dictionary<string, string> Boards { get; set; } = [];
+    /// <summary>The longest run re-played; longer input is refused before any re-play.</summary>
+    public int MaxRunSeconds { get; set; } = 1200;
+    /// <summary>How long a ticket may wait for its submission.</summary>
+    public int RunLifetimeSeconds { get; set; } = 3600;
+    /// <summary>Re-plays running at once; 0 takes half the processors (at least one).</summary>
+    public int ReplayWorkers { get; set; }
+    /// <summary>Submissions that may wait for a worker; beyond it a submission is told to come back later.</summary>
+    public int ReplayQueue { get; set; } = 64;
+
+    public int MaxFrames => MaxRunSeconds * 60;
+
+    public string? BoardOf(string scene) => Boards.TryGetValue(scene, out var board) ? board : null;
+
+    public bool IsVerifiedBoard(string statistic) => Boards.ContainsValue(statistic);
 }
 
 public sealed class RecordLimits

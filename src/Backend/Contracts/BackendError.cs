@@ -23,6 +23,21 @@ public enum BackendErrorCode
     InvalidTransferCode,
     /// <summary>Too many attempts from this address or at this account: wait for <see cref="BackendError.RetryAfter"/>.</summary>
     TooManyRequests,
+    /// <summary>A board kept by verified runs only was written directly; its scores come from submit-run.</summary>
+    VerifiedBoard,
+    /// <summary>This backend does not verify runs (start-run and submit-run are for a shared server with verified boards).</summary>
+    VerifiedBoardsOff,
+    /// <summary>No run of this player has that id.</summary>
+    RunNotFound,
+    /// <summary>The run id was submitted already; each is good for one submission.</summary>
+    RunAlreadyUsed,
+    RunExpired,
+    /// <summary>The run was played on another game version than the one this backend re-plays.</summary>
+    RunVersionMismatch,
+    /// <summary>The input goes on past what the backend re-plays, or past the run's own end.</summary>
+    RunTooLong,
+    /// <summary>The re-played run did not end within the backend's limit.</summary>
+    RunDidNotEnd,
     // Transport and service failures: the request may not have reached the store at all.
     ServiceUnavailable,
     ConnectionError,

@@ -22,6 +22,7 @@ public static class BackendErrorStatus
         (BackendErrorCode.UsernameNotAvailable, 409),
         (BackendErrorCode.InsufficientFunds, 409),
         (BackendErrorCode.NoRemainingUses, 409),
+        (BackendErrorCode.RunAlreadyUsed, 409),
         (BackendErrorCode.TooManyRequests, 429),
         (BackendErrorCode.InternalError, 500),
         (BackendErrorCode.ServiceUnavailable, 503),

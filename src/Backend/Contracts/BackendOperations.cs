@@ -40,6 +40,8 @@ public static class BackendOperations
         Session<LogoutRequest, LogoutResult>(Logout),
         Session<CreateTransferCodeRequest, CreateTransferCodeResult>(CreateTransferCode),
         Open<RedeemTransferCodeRequest, RedeemTransferCodeResult>(RedeemTransferCode),
+        Session<StartRunRequest, StartRunResult>(StartRun),
+        Session<SubmitRunRequest, SubmitRunResult>(SubmitRun),
     ];
 
     public static readonly IReadOnlyDictionary<string, Operation> ByName = All.ToDictionary(o => o.Name, StringComparer.Ordinal);
@@ -61,4 +63,6 @@ public static class BackendOperations
     public const string Logout = "logout";
     public const string CreateTransferCode = "create-transfer-code";
     public const string RedeemTransferCode = "redeem-transfer-code";
+    public const string StartRun = "start-run";
+    public const string SubmitRun = "submit-run";
 }

@@ -67,6 +67,8 @@ public sealed class LoginResult
     public string PlayerId { get; set; } = "";
     public string SessionTicket { get; set; } = "";
     public bool NewlyCreated { get; set; }
+    /// <summary>The boards of this backend take scores from re-played runs only (start-run, submit-run).</summary>
+    public bool VerifiedBoards { get; set; }
 }
 
 /// <summary>Read the logged-in player's own profile.</summary>

@@ -20,7 +20,7 @@ namespace ShoalRider.Backend.Service;
 /// are written in the change's own transaction, so a repeat (a retry, a duplicate, 64 at once) finds
 /// them and answers the same. A change whose caller's deadline passed is rolled back, not applied late.
 /// </summary>
-public sealed class BackendService : IDisposable
+public sealed partial class BackendService : IDisposable
 {
     private const int MaxNameLength = 64;
     private const int MaxIdLength = 100;
@@ -37,6 +37,11 @@ public sealed class BackendService : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.MaxSessionsPerPlayer, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(Settings.RequestIdRetention, BackendServiceSettings.MinimumRequestIdRetention);
         _unknownAccountHash = PasswordHasher.Unmatchable(Settings.PasswordIterations);
+        var boards = title.VerifiedBoards;
+        VerifiedBoards = Settings.SharedServer ? boards.OnSharedServer : boards.OnEmbedded;
+        _replays = Settings.RunReplayer is { } replayer
+            ? new RunReplayPool(replayer, boards.ReplayWorkers > 0 ? boards.ReplayWorkers : Math.Max(1, Environment.ProcessorCount / 2), boards.ReplayQueue)
+            : null;
         PurgeRequestIds();
     }
 
@@ -220,7 +225,7 @@ public sealed class BackendService : IDisposable
             }
             return 0;
         });
-        return new LoginResult { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = newlyCreated };
+        return new LoginResult { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = newlyCreated, VerifiedBoards = VerifiedBoards };
     }
 
     // ---- moving an account to another computer ----
@@ -564,6 +569,11 @@ public sealed class BackendService : IDisposable
                 throw Invalid("a statistics entry is empty");
             }
             CheckTitleStatistic(CheckStatisticName(entry.StatisticName));
+            if (VerifiedBoards && Title.VerifiedBoards.IsVerifiedBoard(entry.StatisticName))
+            {
+                throw new BackendException(BackendErrorCode.VerifiedBoard,
+                    "'" + entry.StatisticName + "' takes only verified runs on this backend: play through start-run and submit-run");
+            }
         }
         return WriteOnce(BackendOperations.UpdatePlayerStatistics, sessionTicket, request, cancellation, (s, playerId) =>
         {

@@ -37,6 +37,12 @@ public sealed class BackendServiceSettings
     /// <summary>How long a transfer code works after it was made.</summary>
     public TimeSpan TransferCodeLifetime { get; set; } = TimeSpan.FromHours(24);
 
+    /// <summary>The backend is a server many players share: the title's verified boards apply (see its <c>verifiedBoards</c>).</summary>
+    public bool SharedServer { get; set; }
+
+    /// <summary>What re-plays a submitted run; without one a verified board refuses submissions.</summary>
+    public IRunReplayer? RunReplayer { get; set; }
+
     /// <summary>Where "now" comes from; tests move it forward to expire sessions.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

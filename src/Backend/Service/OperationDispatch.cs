@@ -23,6 +23,11 @@ public static class OperationDispatch
         where TReq : class, IIdempotentRequest where TRes : class =>
         new(name, typeof(TReq), typeof(TRes), (svc, ticket, req, cancellation) => call(svc, ticket, (TReq)req, cancellation));
 
+    // A call whose work is long (a re-play): the caller's deadline stops it, though it carries no request id.
+    private static Handler Cancellable<TReq, TRes>(string name, Func<BackendService, string?, TReq, CancellationToken, TRes> call)
+        where TReq : class where TRes : class =>
+        new(name, typeof(TReq), typeof(TRes), (svc, ticket, req, cancellation) => call(svc, ticket, (TReq)req, cancellation));
+
     private static readonly IReadOnlyDictionary<string, Handler> Handlers = Checked(
     [
         Login<LoginWithEmailRequest>(BackendOperations.LoginWithEmail, (s, r) => s.LoginWithEmail(r)),
@@ -43,6 +48,8 @@ public static class OperationDispatch
         Session<CreateTransferCodeRequest, CreateTransferCodeResult>(BackendOperations.CreateTransferCode, (s, t, r) => s.CreateTransferCode(t, r)),
         new(BackendOperations.RedeemTransferCode, typeof(RedeemTransferCodeRequest), typeof(RedeemTransferCodeResult),
             (svc, _, req, _) => svc.RedeemTransferCode((RedeemTransferCodeRequest)req)),
+        Session<StartRunRequest, StartRunResult>(BackendOperations.StartRun, (s, t, r) => s.StartRun(t, r)),
+        Cancellable<SubmitRunRequest, SubmitRunResult>(BackendOperations.SubmitRun, (s, t, r, c) => s.SubmitRun(t, r, c)),
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>

@@ -84,7 +84,31 @@ public interface IStoreSession
     Dictionary<string, string> GetUserData(string playerId);
     int CountUserData(string playerId);
     void PutUserData(string playerId, string key, string value);
+
+    void InsertRun(RunRecord run);
+    /// <summary>The player's own run of that id (another player's is not found).</summary>
+    RunRecord? FindRun(string playerId, string runId);
+    /// <summary>Marks the run used; false when it was used already (by this or a concurrent submission).</summary>
+    bool ClaimRun(string runId, long nowMs);
+    void CompleteRun(string runId, int score, int frames, string gameVersion, string inputJson);
+    /// <summary>Forgets the player's expired tickets and the completed runs of the scene below its best one.</summary>
+    int DeleteStaleRuns(string playerId, string scene, long nowMs);
+    RunRecord? FindBestRun(string playerId, string scene);
 }
+
+/// <summary>One run of a verified board: the ticket (scene, seed, snapshot, expiry) and, once submitted, its outcome and input.</summary>
+public sealed record RunRecord(
+    string RunId,
+    string PlayerId,
+    string Scene,
+    int Seed,
+    string SnapshotJson,
+    long ExpiresAtMs,
+    long? UsedAtMs,
+    int? Score,
+    int? Frames,
+    string? GameVersion,
+    string? InputJson);
 
 /// <summary>One account as the store keeps it.</summary>
 /// <param name="UniqueUsername">The normalised user name when the title keeps user names unique, else null.</param>

@@ -77,6 +77,15 @@ public abstract class SqlDialect
             + "expires_at_ms BIGINT NOT NULL)",
         "CREATE INDEX transfer_codes_by_expiry ON transfer_codes (expires_at_ms)",
     ];
+
+    // Version 5: the runs of the verified boards (tickets, and the best run of each player and scene with its input).
+    protected static readonly string[] SchemaV5 =
+    [
+        "CREATE TABLE runs (run_id TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players (player_id), scene TEXT NOT NULL, "
+            + "seed INTEGER NOT NULL, snapshot_json TEXT NOT NULL, expires_at_ms BIGINT NOT NULL, used_at_ms BIGINT, score INTEGER, "
+            + "frames INTEGER, game_version TEXT, input_json TEXT)",
+        "CREATE INDEX runs_by_player ON runs (player_id, scene, score DESC)",
+    ];
 }
 
 internal sealed class SqliteDialect : SqlDialect
@@ -94,6 +103,7 @@ internal sealed class SqliteDialect : SqlDialect
         (2, SchemaV2),
         (3, SchemaV3),
         (4, SchemaV4),
+        (5, SchemaV5),
     ];
 
     public override string? UniqueViolationField(DbException e) =>

@@ -87,6 +87,17 @@ public sealed class Runtime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Starts a run that must play the same wherever it begins (a recorded or re-played run): its random
+    /// draws start from <paramref name="seed"/> and its physics steps are counted from the next frame, so
+    /// the frames spent before it (a sign-in, a menu) leave no trace in it.
+    /// </summary>
+    public void BeginRun(int seed)
+    {
+        Random.Reseed(seed);
+        _fixedAccumulator = 0;
+    }
+
     /// <summary>Adds work that runs every frame at the start of the routine step (e.g. delivering backend replies).</summary>
     public void AddFrameService(Action service) => _frameServices.Add(service);
 

@@ -70,6 +70,8 @@ public sealed class InputState
 
     public void AddFeeder(IInputFeeder feeder) => _feeders.Add(feeder);
 
+    public bool RemoveFeeder(IInputFeeder feeder) => _feeders.Remove(feeder);
+
     public Vector2 PointerPosition => _current.PointerPosition;
 
     public bool PointerHeld => _current.PointerPressed;

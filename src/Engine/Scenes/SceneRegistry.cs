@@ -70,14 +70,30 @@ public sealed class SceneRegistry
     public void LoadImmediately(string name)
     {
         Load(name);
-        ApplyPendingLoad();
+        var gate = LoadGate;
+        LoadGate = null;
+        try
+        {
+            ApplyPendingLoad();
+        }
+        finally
+        {
+            LoadGate = gate;
+        }
     }
 
     internal bool HasPendingLoad => _requested >= 0;
 
+    /// <summary>
+    /// Asked before a requested load happens: false keeps the load pending for a later frame (the game
+    /// waits for something the new scene needs, such as a reply). A load outside a frame is never held.
+    /// </summary>
+    public Func<string, bool>? LoadGate { get; set; }
+
     internal void ApplyPendingLoad()
     {
         if (_requested < 0) return;
+        if (LoadGate is { } gate && !gate(_scenes[_requested].Name)) return;
         var index = _requested;
         _requested = -1;
         _runtime.Destroys.DestroySceneObjects(ActiveScene);

@@ -194,9 +194,27 @@ public sealed class PlayFabData : Singleton<PlayFabData>
         m_MyRank = new TextLabel?[BoardCount];
     }
 
-    public void SetHighScore(int BossNum, int Score)
+    public void SetHighScore(int BossNum, int Score) => SetHighScore(BossNum, Score, null);
+
+    /// <summary>
+    /// Offers a high score. A verified run of this board goes up as its input instead, and the backend
+    /// posts what its own re-play found; <paramref name="onPosted"/> then hears that score.
+    /// </summary>
+    public void SetHighScore(int BossNum, int Score, Action<int>? onPosted)
     {
         var name = "Boss" + BossNum;
+        if (RunSession.Current?.TakeSubmission(BossNum) is { } run)
+        {
+            Backend.SubmitRun(run,
+                result =>
+                {
+                    Debug.Log(name + "점수등록완료");
+                    if (result.Score != Score) Debug.LogWarning(name + ": the backend's re-play scored " + result.Score + ", the game " + Score);
+                    onPosted?.Invoke(result.Score);
+                },
+                error => Debug.Log(name + "점수등록실패" + error.Message));
+            return;
+        }
         Backend.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = new List<StatisticValue> { new() { StatisticName = name, Value = Score } } },
             _ => Debug.Log(name + "점수등록완료"),
             error => Debug.Log(name + "점수등록실패" + error.Message));

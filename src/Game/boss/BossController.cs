@@ -561,7 +561,14 @@ public sealed class BossController : Component, IBossEncounter
         }
         progress.GetHishScore(board, stored =>
         {
-            if (score >= stored) progress.SetHighScore(board, score);
+            // A verified board answers the score its own re-play found; the panel shows that one.
+            if (score >= stored)
+            {
+                progress.SetHighScore(board, score, posted =>
+                {
+                    if (end is not null && !end.Score.IsDestroyed) end.Score.Text = posted.ToString(CultureInfo.InvariantCulture);
+                });
+            }
             if (end is null || end.Best.IsDestroyed) return;
             end.Best.Text = Math.Max(score, stored).ToString(CultureInfo.InvariantCulture);
             end.NewBest.SetActive(score > stored);

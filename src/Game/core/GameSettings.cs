@@ -12,6 +12,9 @@ public sealed record GameSettings
     /// <summary>How the backend client behaves (latency and failures for tests and demonstrations).</summary>
     public ShoalRider.Backend.Client.BackendClientSettings BackendClient { get; init; } = new();
 
+    /// <summary>A client made elsewhere, used instead of <see cref="Backend"/> (a re-play's snapshot backend).</summary>
+    public ShoalRider.Backend.Client.IBackendClient? Client { get; init; }
+
     /// <summary>The local game-services profile's display name; null takes the OS user's name.</summary>
     public string? PlayerName { get; init; }
 
@@ -41,6 +44,11 @@ public sealed record GameSettings
 
     /// <summary>Where the command-line transfer steps report, one line each, with whether it is a failure.</summary>
     public Action<string, bool> Report { get; init; } = (_, _) => { };
+    /// <summary>Where each run's record is written when it ends (--record); null writes none besides the kept best runs.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recorded run to play back instead of the player (--replay): its scene opens with its seed and its touch.</summary>
+    public RunFile? Replay { get; init; }
 
     [ThreadStatic] private static GameSettings? _current;
 

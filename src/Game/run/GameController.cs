@@ -252,7 +252,11 @@ public sealed class GameController : Singleton<GameController>
         m_GameOverMenu.SetActive(true);
         if (score >= highscore)
         {
-            Singleton<PlayFabData>.Instance.SetHighScore(0, score);
+            Singleton<PlayFabData>.Instance.SetHighScore(0, score, posted =>
+            {
+                // A verified board answers the score its own re-play found.
+                if (!FinalScoreLabel.IsDestroyed) FinalScoreLabel.Text = NumberText.Of(posted);
+            });
             HighScoreLabel.Text = NumberText.Of(score);
         }
         else

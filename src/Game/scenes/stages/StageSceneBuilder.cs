@@ -30,6 +30,7 @@ public static class StageSceneBuilder
 
     public static void Build(StageRow row)
     {
+        RunSession.Current?.BeginRun(row);
         SetUpLayers();
         // The endless run cycles every sea from the first; an infinity arena stays in its boss's sea.
         var theme = row.IsEndless ? 0 : row.Theme;
