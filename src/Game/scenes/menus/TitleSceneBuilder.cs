@@ -62,9 +62,10 @@ public static class TitleSceneBuilder
         var startBtn = MenuKit.IconButton(startGroup.Transform, "StartBtn", MenuIcons.Play, new Vector2(640, 578), new Vector2(108, 108), toGame.ToGameMenu, UiKit.Coral);
         startBtn.GameObject.AddComponent<Bobbing>().m_Amplitude = 4;
 
-        var promptBack = UiKit.Rect(ui.Transform, "StartTouchBack", new Vector2(640, 664), new Vector2(400, 46), Color.White);
-        promptBack.Sprite = UiKit.RoundedSprite(new Vector2(400, 46), 23, UiKit.Ink.WithAlpha(0.45f), null);
-        var prompt = UiKit.Label(ui.Transform, "StartTouch", "", new Vector2(640, 664), new Vector2(600, 40), UiKit.LabelSize, Color.White);
+        // Wide enough for the longest prompt of both tables ("click or press Space" on the desktop).
+        var promptBack = UiKit.Rect(ui.Transform, "StartTouchBack", new Vector2(640, 664), new Vector2(600, 46), Color.White);
+        promptBack.Sprite = UiKit.RoundedSprite(new Vector2(600, 46), 23, UiKit.Ink.WithAlpha(0.45f), null);
+        var prompt = UiKit.Label(ui.Transform, "StartTouch", "", new Vector2(640, 664), new Vector2(580, 40), UiKit.LabelSize, Color.White);
         var blink = prompt.GameObject.AddComponent<TextBlink>();
         var promptFollow = prompt.GameObject.AddComponent<BackdropForText>();
         promptFollow.m_Text = prompt;
