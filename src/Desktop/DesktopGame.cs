@@ -8,8 +8,9 @@ namespace ShoalRider.Desktop;
 
 /// <summary>
 /// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
-/// the runtime once with the real frame time (it draws the logical 1280 × 720 screen), then show it
-/// letterboxed in the window. A window of exactly the logical size is drawn into directly, with nothing
+/// the runtime in the whole frames of 1/60 s that real time owes it (<see cref="FixedStep"/>: a run plays
+/// as it does headless; the last frame draws the logical 1280 × 720 screen), then show it letterboxed
+/// in the window; a frame that owes no step shows nothing new. A window of exactly the logical size is drawn into directly, with nothing
 /// to scale, bar or copy. F11 and Alt+Enter toggle full screen, F3 the figures' overlay; the windowed size
 /// and full screen are kept in the preferences and the next launch opens the same way. The cursor shows
 /// while the game wants it (a run being played hides it). A quit request of the game, the window's close
@@ -38,6 +39,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(Screen.Width, Screen.Height);
     private bool _applyingSize;
     private readonly FrameRate _rate = new();
+    private readonly FixedStep _step = new();
 
     public DesktopGame(Runtime runtime, DesktopOptions options)
     {
@@ -110,12 +112,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var steps = _step.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        if (steps == 0)
+        {
+            // A display faster than 60 Hz: nothing new to show; sleep off most of the wait rather than spin.
+            if (_step.SecondsToNextFrame > 0.002) Thread.Sleep(1);
+            SuppressDraw();
+            base.Update(gameTime);
+            return;
+        }
         UpdateLetterbox();
         _input.Read(ref _runtime.Input.Raw, _box, IsActive);
         HandleWindowKeys();
 
-        _runtime.Step(dt, _renderer);
+        for (var i = 1; i < steps; i++) _runtime.Step(FixedStep.FrameSeconds);
+        _runtime.Step(FixedStep.FrameSeconds, _renderer);
         IsMouseVisible = _runtime.CursorVisible;
 
         if (_runtime.QuitRequested)

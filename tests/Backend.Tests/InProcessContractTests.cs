@@ -63,4 +63,6 @@ public sealed class InProcessContractTests(EmbeddedBackendFixture backend) : Con
     protected override IBackendClient NewClient(BackendClientSettings settings) => new InProcessBackendClient(backend.Service, settings, ownsService: false);
 
     protected override IDisposable HoldWriteLock(string playerId) => new SqliteWriteLock(backend.DatabasePath);
+
+    protected override void PlantRun(RunRecord run) => PlantRun(SqliteBackendStore.OpenFile(backend.DatabasePath), run);
 }

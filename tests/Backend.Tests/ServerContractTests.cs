@@ -144,6 +144,8 @@ public sealed class HttpSqliteContractTests(SqliteServerFixture backend) : Contr
 
     protected override IDisposable HoldWriteLock(string playerId) => new SqliteWriteLock(backend.DatabasePath);
 
+    protected override void PlantRun(RunRecord run) => PlantRun(SqliteBackendStore.OpenFile(backend.DatabasePath), run);
+
     protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }
 
@@ -159,6 +161,8 @@ public sealed class HttpPostgresContractTests(PostgresCluster cluster, PostgresS
     }
 
     protected override IDisposable HoldWriteLock(string playerId) => new PostgresRowLock(backend.ConnectionString!, playerId);
+
+    protected override void PlantRun(RunRecord run) => PlantRun(new PostgresBackendStore(backend.ConnectionString!), run);
 
     protected override int? FailedLoginsPerAccount => RunningServer.FailedLoginsPerAccount;
 }

@@ -11,6 +11,7 @@ namespace ShoalRider.Game.Tests;
 /// A backend that verifies its boards, as a shared server does: the game plays an arena under a ticket and
 /// the board holds exactly the score the game showed, found by the backend's own re-play; a forged write of
 /// a board, a second submission of one run and a run of another version are refused, each with its reason.
+/// The run the backend kept is on its ranking line, and Watch plays it back to the same score.
 /// </summary>
 public sealed class VerifiedBoardTests
 {
@@ -64,6 +65,53 @@ public sealed class VerifiedBoardTests
         var stats = game.Call<GetPlayerStatisticsResult>((ok, fail) => game.Client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), ok, fail));
         Assert.Equal(shown, stats.Statistics.Single(s => s.StatisticName == "Boss1").Value);
         Assert.False(game.Logged("the backend's re-play scored"));
+    }
+
+    [Fact]
+    public void The_rankings_watch_the_kept_run_of_a_fight_and_it_plays_back_to_the_score_it_posted()
+    {
+        using var game = new TestGame(new GameSettings
+        {
+            Backend = "memory",
+            BackendClient = new BackendClientSettings { Lockstep = true, Service = Verified() },
+        }, scene: SceneNames.Arena(1));
+        var pilot = GameSetup.CreatePilot();
+        game.Runtime.Input.AddFeeder(pilot);
+        RunSession.Current!.AttachTape();
+        var boss = game.Runtime.FindComponent<BossController>()!;
+        Assert.True(game.StepUntil(() => boss.m_Turtle.isDead, 600f), "the pilot outlived the arena's time");
+        game.Settle(() => game.Logged("Boss1점수등록완료"));
+        var shown = boss.m_InfinityScore;
+        game.Runtime.Input.RemoveFeeder(pilot);
+        var ownItem = (game.Data.EquipItem, game.Data.GetItemAttack(game.Data.EquipItem));
+
+        game.Load(SceneNames.Main);
+        Assert.True(game.Runtime.Ui.Click(GameObject.Find("RankingBtn")!));
+        game.Settle();
+        Assert.True(game.Runtime.Ui.Click(GameObject.Find("RankingTab1")!));
+        game.Step();
+        // The one line of the arena's board is this fight's, and its run is kept: it shows Watch; the next line is empty.
+        Assert.Null(GameObject.Find("Watch1_1"));
+        Assert.True(game.Runtime.Ui.Click(GameObject.Find("Watch1_0") ?? throw new InvalidOperationException("no Watch on the fight's line")));
+
+        var session = RunSession.Current!;
+        Assert.True(game.StepUntil(() => session.IsReplaying, 10f), "the watched run did not start");
+        Assert.Equal(SceneNames.Arena(1), game.Runtime.Scenes.ActiveScene.Name);
+        game.Step();
+        Assert.NotNull(GameObject.Find("ReplayBadge"));
+        Assert.True(game.StepUntil(() => session.LastFinished is not null && !session.IsReplaying, 600f), "the watched run did not end");
+        Assert.True(session.LastReachedEnd);
+        Assert.Equal(shown, session.LastFinished!.Score);
+        Assert.Equal(shown, game.Runtime.FindComponent<BossController>()!.m_InfinityScore);
+        game.Step();
+        Assert.Null(GameObject.Find("ReplayBadge"));
+
+        // Leaving puts the player's own backend and arming back; the watch posted nothing.
+        game.Load(SceneNames.Main);
+        Assert.False(session.IsWatching);
+        Assert.Equal(ownItem, (game.Data.EquipItem, game.Data.GetItemAttack(game.Data.EquipItem)));
+        var stats = game.Call<GetPlayerStatisticsResult>((ok, fail) => game.Client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), ok, fail));
+        Assert.Equal(shown, stats.Statistics.Single(s => s.StatisticName == "Boss1").Value);
     }
 
     [Fact]

@@ -151,5 +151,8 @@ internal sealed class WorkshopFaultyClient : IBackendClient
     public void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.SubmitRun, request, onSuccess, onError, _inner.SubmitRun);
 
+    public void GetRun(GetRunRequest request, Action<GetRunResult> onSuccess, Action<BackendError> onError) =>
+        Route(Operations.GetRun, request, onSuccess, onError, _inner.GetRun);
+
     public void Dispose() => _inner.Dispose();
 }

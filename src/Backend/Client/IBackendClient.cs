@@ -48,4 +48,6 @@ public interface IBackendClient : IDisposable
     void StartRun(StartRunRequest request, Action<StartRunResult> onSuccess, Action<BackendError> onError);
     /// <summary>The input of a run played under a ticket; the reply holds the score the backend's re-play found.</summary>
     void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError);
+    /// <summary>A player's stored best run of a board, to be watched; <see cref="BackendErrorCode.RunNotFound"/> when there is none.</summary>
+    void GetRun(GetRunRequest request, Action<GetRunResult> onSuccess, Action<BackendError> onError);
 }

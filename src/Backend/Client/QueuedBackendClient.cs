@@ -139,6 +139,9 @@ public abstract class QueuedBackendClient : IBackendClient
     public void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.SubmitRun, request, onSuccess, onError);
 
+    public void GetRun(GetRunRequest request, Action<GetRunResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.GetRun, request, onSuccess, onError);
+
     private int DispatchInSendOrder()
     {
         // Only requests sent before this call: those sent by the callbacks below wait for the next frame.

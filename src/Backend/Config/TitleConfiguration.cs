@@ -207,6 +207,14 @@ public sealed class VerifiedBoardsConfiguration
     public string? BoardOf(string scene) => Boards.TryGetValue(scene, out var board) ? board : null;
 
     public bool IsVerifiedBoard(string statistic) => Boards.ContainsValue(statistic);
+
+    /// <summary>The scene whose runs are posted to <paramref name="board"/>, if it is a verified board.</summary>
+    public string? SceneOf(string board)
+    {
+        foreach (var (scene, name) in Boards)
+            if (name == board) return scene;
+        return null;
+    }
 }
 
 public sealed class RecordLimits

@@ -42,6 +42,7 @@ public static class BackendOperations
         Open<RedeemTransferCodeRequest, RedeemTransferCodeResult>(RedeemTransferCode),
         Session<StartRunRequest, StartRunResult>(StartRun),
         Session<SubmitRunRequest, SubmitRunResult>(SubmitRun),
+        Session<GetRunRequest, GetRunResult>(GetRun),
     ];
 
     public static readonly IReadOnlyDictionary<string, Operation> ByName = All.ToDictionary(o => o.Name, StringComparer.Ordinal);
@@ -65,4 +66,5 @@ public static class BackendOperations
     public const string RedeemTransferCode = "redeem-transfer-code";
     public const string StartRun = "start-run";
     public const string SubmitRun = "submit-run";
+    public const string GetRun = "get-run";
 }

@@ -246,6 +246,8 @@ public sealed class PlayerLeaderboardEntry
     public string PlayerId { get; set; } = "";
     public string DisplayName { get; set; } = "";
     public int StatValue { get; set; }
+    /// <summary>The backend holds this player's run of the board: get-run answers it, to be watched.</summary>
+    public bool HasRun { get; set; }
 }
 
 /// <summary>End the caller's session: its ticket is refused from then on.</summary>

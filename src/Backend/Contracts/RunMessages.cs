@@ -51,3 +51,28 @@ public sealed class SubmitRunResult
     /// <summary>Frames the re-played run lasted.</summary>
     public int Frames { get; set; }
 }
+
+/// <summary>Ask for the best run a player has on a board, to watch it played back.</summary>
+public sealed class GetRunRequest
+{
+    /// <summary>The board, e.g. "Boss1" (a verified board's statistic).</summary>
+    public string? StatisticName { get; set; }
+    public string? PlayerId { get; set; }
+}
+
+/// <summary>The run as the backend stored it when it was submitted: all it takes to play it again.</summary>
+public sealed class GetRunResult
+{
+    public string Board { get; set; } = "";
+    public string PlayerId { get; set; } = "";
+    public string Scene { get; set; } = "";
+    public int Seed { get; set; }
+    public RunSnapshot Snapshot { get; set; } = new();
+    /// <summary>The version that re-played it; another version may play it differently.</summary>
+    public string GameVersion { get; set; } = "";
+    /// <summary>The score the backend's re-play found, and the frames the run lasted.</summary>
+    public int Score { get; set; }
+    public int Frames { get; set; }
+    /// <summary>Frames at which the touch changed, ascending, as submitted.</summary>
+    public List<int> Touch { get; set; } = [];
+}

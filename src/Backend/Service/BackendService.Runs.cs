@@ -117,6 +117,35 @@ public sealed partial class BackendService
         return new SubmitRunResult { Board = board, Score = outcome.Score, Best = best, Frames = outcome.Frames };
     }
 
+    /// <summary>
+    /// A player's best stored run of a board, for anyone signed in to watch: runs are kept from submit-run
+    /// on, so a backend that never verified a board has none to give.
+    /// </summary>
+    public GetRunResult GetRun(string? sessionTicket, GetRunRequest request)
+    {
+        Require(request);
+        var board = CheckStatisticName(request.StatisticName);
+        var scene = Title.VerifiedBoards.SceneOf(board) ?? throw Invalid("'" + board + "' is not a verified board; only their runs are kept");
+        var playerId = CheckText(request.PlayerId, "playerId", 1, 128);
+        return ReadAsPlayer(sessionTicket, (s, _) =>
+        {
+            var run = s.FindBestRun(playerId, scene)
+                ?? throw new BackendException(BackendErrorCode.RunNotFound, "no run of that player on " + board + " is kept");
+            return new GetRunResult
+            {
+                Board = board,
+                PlayerId = playerId,
+                Scene = run.Scene,
+                Seed = run.Seed,
+                Snapshot = JsonSerializer.Deserialize<RunSnapshot>(run.SnapshotJson, BackendJson.Options) ?? new RunSnapshot(),
+                GameVersion = run.GameVersion ?? "",
+                Score = run.Score ?? 0,
+                Frames = run.Frames ?? 0,
+                Touch = run.InputJson is null ? [] : JsonSerializer.Deserialize<List<int>>(run.InputJson, BackendJson.Options) ?? [],
+            };
+        });
+    }
+
     private void RefuseUnlessVerified()
     {
         if (!VerifiedBoards)

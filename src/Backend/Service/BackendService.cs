@@ -372,6 +372,8 @@ public sealed partial class BackendService : IDisposable
         {
             var rows = s.GetLeaderboard(name, request.StartPosition, count);
             var result = new GetLeaderboardResult();
+            var scene = Title.VerifiedBoards.SceneOf(name);
+            var withRuns = scene is null || rows.Count == 0 ? null : s.PlayersWithRuns(scene, rows.ConvertAll(r => r.PlayerId));
             for (var i = 0; i < rows.Count; i++)
             {
                 result.Leaderboard.Add(new PlayerLeaderboardEntry
@@ -380,6 +382,7 @@ public sealed partial class BackendService : IDisposable
                     PlayerId = rows[i].PlayerId,
                     DisplayName = rows[i].DisplayName,
                     StatValue = rows[i].Value,
+                    HasRun = withRuns?.Contains(rows[i].PlayerId) == true,
                 });
             }
             return result;

@@ -50,6 +50,7 @@ public static class OperationDispatch
             (svc, _, req, _) => svc.RedeemTransferCode((RedeemTransferCodeRequest)req)),
         Session<StartRunRequest, StartRunResult>(BackendOperations.StartRun, (s, t, r) => s.StartRun(t, r)),
         Cancellable<SubmitRunRequest, SubmitRunResult>(BackendOperations.SubmitRun, (s, t, r, c) => s.SubmitRun(t, r, c)),
+        Session<GetRunRequest, GetRunResult>(BackendOperations.GetRun, (s, t, r) => s.GetRun(t, r)),
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>

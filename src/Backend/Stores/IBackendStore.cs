@@ -94,6 +94,8 @@ public interface IStoreSession
     /// <summary>Forgets the player's expired tickets and the completed runs of the scene below its best one.</summary>
     int DeleteStaleRuns(string playerId, string scene, long nowMs);
     RunRecord? FindBestRun(string playerId, string scene);
+    /// <summary>Of <paramref name="playerIds"/>, those who have a completed run of the scene.</summary>
+    HashSet<string> PlayersWithRuns(string scene, IReadOnlyList<string> playerIds);
 }
 
 /// <summary>One run of a verified board: the ticket (scene, seed, snapshot, expiry) and, once submitted, its outcome and input.</summary>

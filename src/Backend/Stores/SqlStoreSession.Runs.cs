@@ -37,6 +37,24 @@ public sealed partial class SqlStoreSession
         QuerySingle("SELECT " + RunColumns + " FROM runs WHERE player_id = @p AND scene = @scene AND score IS NOT NULL ORDER BY score DESC, used_at_ms LIMIT 1",
             ReadRun, ("p", playerId), ("scene", scene));
 
+    public HashSet<string> PlayersWithRuns(string scene, IReadOnlyList<string> playerIds)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (playerIds.Count == 0) return found;
+        // One page of a board at a time: each id a lookup on the player's index, never a walk of the scene's runs.
+        var parameters = new (string Name, object? Value)[playerIds.Count + 1];
+        var names = new string[playerIds.Count];
+        parameters[0] = ("scene", scene);
+        for (var i = 0; i < playerIds.Count; i++)
+        {
+            names[i] = "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parameters[i + 1] = (names[i][1..], playerIds[i]);
+        }
+        Query("SELECT DISTINCT player_id FROM runs WHERE scene = @scene AND score IS NOT NULL AND player_id IN (" + string.Join(", ", names) + ")",
+            r => found.Add(r.GetString(0)), parameters);
+        return found;
+    }
+
     private static RunRecord ReadRun(DbDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetString(2), (int)Long(r, 3), r.GetString(4), Long(r, 5),
         r.IsDBNull(6) ? null : Long(r, 6), r.IsDBNull(7) ? null : (int)Long(r, 7), r.IsDBNull(8) ? null : (int)Long(r, 8),

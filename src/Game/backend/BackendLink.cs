@@ -33,8 +33,20 @@ public static class BackendLink
         Disconnect();
         _client = client;
         _runtime = runtime;
-        _dispatch = () => client.DispatchReplies();
+        _dispatch = () => _client?.DispatchReplies();
         runtime.AddFrameService(_dispatch);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="standIn"/> in the connected client's place (a watched replay talks to its snapshot)
+    /// and answers the client it replaced, still open, to be put back the same way; its replies wait meanwhile.
+    /// </summary>
+    public static IBackendClient Swap(IBackendClient standIn)
+    {
+        ArgumentNullException.ThrowIfNull(standIn);
+        var previous = Client;
+        _client = standIn;
+        return previous;
     }
 
     /// <summary>Closes the client and stops its per-frame delivery, so a reconnected runtime dispatches only the new one.</summary>

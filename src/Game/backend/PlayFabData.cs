@@ -29,6 +29,9 @@ public sealed class PlayFabData : Singleton<PlayFabData>
     /// <summary>The player's own line per board: Boss1 … Boss5 at 0 … 4, Boss0 at 5.</summary>
     public TextLabel?[] m_MyRank = new TextLabel?[BoardCount];
 
+    /// <summary>The ranking panel's tabs, lent with the labels: a line with a kept run shows its Watch button there.</summary>
+    public RankingTabs? m_Ranking;
+
     private static IBackendClient Backend => BackendLink.Client;
 
     // Whether m_MaxStage holds the backend's "ST": a raise asked for while it is unknown or being read
@@ -192,6 +195,7 @@ public sealed class PlayFabData : Singleton<PlayFabData>
     {
         m_Boss0 = m_Boss1 = m_Boss2 = m_Boss3 = m_Boss4 = m_Boss5 = Array.Empty<TextLabel?>();
         m_MyRank = new TextLabel?[BoardCount];
+        m_Ranking = null;
     }
 
     public void SetHighScore(int BossNum, int Score) => SetHighScore(BossNum, Score, null);
@@ -251,13 +255,16 @@ public sealed class PlayFabData : Singleton<PlayFabData>
         {
             var labels = BoardLabels(board);
             var myRankIndex = board == 0 ? 5 : board - 1;
+            var thisBoard = board;
             Backend.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "Boss" + board, StartPosition = 0 },
                 result =>
                 {
                     var userId = Singleton<GameData>.Instance.m_UserID;
+                    var tabs = m_Ranking;
                     for (var i = 0; i < result.Leaderboard.Count; i++)
                     {
                         var entry = result.Leaderboard[i];
+                        tabs?.SetRunner(thisBoard, i, entry.HasRun ? entry.PlayerId : null);
                         if (i < labels.Length) SetLabel(labels[i], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}) {1} : {2}", entry.Position + 1, entry.DisplayName, NumberText.Of(entry.StatValue)));
                         if (entry.PlayerId == userId && myRankIndex < m_MyRank.Length)
                             SetLabel(m_MyRank[myRankIndex], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}: {1}, {2}:{3}", rankWord, entry.Position + 1, scoreWord, NumberText.Of(entry.StatValue)));
@@ -265,6 +272,30 @@ public sealed class PlayFabData : Singleton<PlayFabData>
                 },
                 _ => Debug.Log("리더보드불러오기실패"));
         }
+    }
+
+    /// <summary>Fetches the run <paramref name="playerId"/> has kept on the board and plays it back in its scene.</summary>
+    public void WatchRun(int board, string playerId)
+    {
+        var name = "Boss" + board;
+        Backend.GetRun(new GetRunRequest { StatisticName = name, PlayerId = playerId },
+            run =>
+            {
+                Debug.Log(name + " 리플레이: " + run.Score);
+                RunSession.Current?.Watch(new RunFile
+                {
+                    Game = run.GameVersion,
+                    Scene = run.Scene,
+                    Seed = run.Seed,
+                    Item = run.Snapshot.Item,
+                    Attack = run.Snapshot.Attack,
+                    Level = run.Snapshot.Level,
+                    Score = run.Score,
+                    Frames = run.Frames,
+                    Touch = run.Touch,
+                });
+            },
+            error => Debug.LogWarning(name + " 리플레이 불러오기 실패: " + error.Message));
     }
 
     private TextLabel?[] BoardLabels(int board) => board switch

@@ -24,6 +24,9 @@ public sealed class MainMenuStartUp : Component
     /// <summary>The player's own line per board, indexed as <see cref="PlayFabData.m_MyRank"/> is.</summary>
     public TextLabel?[] m_MyRank = new TextLabel?[PlayFabData.BoardCount];
 
+    /// <summary>The ranking panel's tabs, whose lines' Watch buttons the boards' replies show.</summary>
+    public RankingTabs? m_Ranking;
+
     protected override void Start()
     {
         var wallet = Singleton<GoogleMain>.Instance;
@@ -44,6 +47,7 @@ public sealed class MainMenuStartUp : Component
         progress.m_Boss4 = m_Boards[4] ?? Array.Empty<TextLabel?>();
         progress.m_Boss5 = m_Boards[5] ?? Array.Empty<TextLabel?>();
         progress.m_MyRank = m_MyRank;
+        progress.m_Ranking = m_Ranking;
         progress.StartUp();
     }
 

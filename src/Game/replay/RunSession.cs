@@ -1,3 +1,4 @@
+using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
@@ -10,7 +11,10 @@ namespace ShoalRider.Game;
 /// player's best of each board is kept in the data folder ("runs/SCENE.json"). With --replay the named run
 /// plays back instead of the player. When the backend verifies its boards, a board's scene opens only
 /// once its ticket (start-run) is here, and the score goes up as the run's input (submit-run): the backend
-/// re-plays it and answers the score it found.
+/// re-plays it and answers the score it found. A run the backend keeps (a ranking's Watch) plays back the
+/// same way: its scene opens with the run's seed and touch, against the run's snapshot instead of the
+/// player's backend (nothing of it is kept, posted or paid), and the player's own arming and backend come
+/// back as soon as another scene is asked for.
 /// </summary>
 public sealed class RunSession
 {
@@ -25,6 +29,19 @@ public sealed class RunSession
     private readonly int? _baseSeed;
     private int _runCount;
     private Run? _run;
+    private Watching? _watch;
+
+    // A stored run being watched: the player's own backend and arming, put back when the watch ends.
+    private sealed class Watching
+    {
+        public required RunFile File;
+        public required IBackendClient Own;
+        public required string OwnItem;
+        public required int OwnAttack;
+        public required int OwnLevel;
+        public bool Opened;
+        public bool Begun;
+    }
 
     private sealed class Run
     {
@@ -34,6 +51,7 @@ public sealed class RunSession
         public StartRunResult? Ticket;
         public bool Finished;
         public bool Submitted;
+        public bool Replayed;
     }
 
     private RunSession(Runtime runtime, GameSettings settings)
@@ -77,6 +95,7 @@ public sealed class RunSession
 
     public static void Uninstall()
     {
+        _current?.EndWatch();
         _current?.Finish();
         _current = null;
     }
@@ -98,6 +117,11 @@ public sealed class RunSession
         // The scene's own name: an arena is built from its boss's stage row, whose name is the stage's.
         var scene = _runtime.Scenes.ActiveScene.Name;
         var replay = _replay is not null && _replay.Scene == scene && _runCount == 0 ? _replay : null;
+        if (_watch is { Begun: false } watch && watch.File.Scene == scene)
+        {
+            watch.Begun = true;
+            replay = watch.File;
+        }
         if (!row.IsInfinity && _recordPath is null && replay is null) return;
         _tickets.Remove(scene, out var ticket);
         _ticketAsked.Remove(scene);
@@ -112,6 +136,7 @@ public sealed class RunSession
             Row = row,
             Scene = scene,
             Ticket = ticket,
+            Replayed = replay is not null,
             File = new RunFile
             {
                 Game = _runtime.Version,
@@ -172,7 +197,7 @@ public sealed class RunSession
         LastFinished = run.File;
         LastReachedEnd = false;
         if (_recordPath is not null) Save(run.File, _recordPath);
-        if (run.Row.IsInfinity && !Tape.IsPlayingBack && _replay is null) KeepIfBest(run.File);
+        if (run.Row.IsInfinity && !run.Replayed && _replay is null) KeepIfBest(run.File);
     }
 
     private void KeepIfBest(RunFile file)
@@ -208,6 +233,15 @@ public sealed class RunSession
     // backend that does not answer in time) lets it open unverified, and its score is then not posted.
     private bool MayLoad(string scene)
     {
+        if (_watch is { } watch)
+        {
+            if (!watch.Opened && scene == watch.File.Scene)
+            {
+                watch.Opened = true;
+                return true;
+            }
+            EndWatch();
+        }
         if (BoardOf(scene) is null || _tickets.ContainsKey(scene) || _ticketRefused.Remove(scene)) return true;
         if (!BackendLink.IsConnected || !BackendLink.Client.VerifiedBoards || _replay is not null) return true;
         if (!_ticketAsked.Add(scene)) return false;
@@ -220,6 +254,45 @@ public sealed class RunSession
                 _ticketRefused.Add(scene);
             });
         return false;
+    }
+
+    /// <summary>Whether a stored run is being watched (from the request until another scene is asked for).</summary>
+    public bool IsWatching => _watch is not null;
+
+    /// <summary>
+    /// Opens <paramref name="run"/>'s scene and plays the run back in it, as --replay does: armed as it was
+    /// armed, its backend the run's snapshot. Call from within a frame (a button, a reply).
+    /// </summary>
+    public void Watch(RunFile run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        EndWatch();
+        var data = Singleton<GameData>.Instance;
+        Enum.TryParse<GameData.Item>(run.Item, out var item);
+        _watch = new Watching
+        {
+            File = run,
+            OwnItem = data.GetItemCode(data.EquipItem),
+            OwnAttack = data.GetItemAttack(item),
+            OwnLevel = data.GetItemLv(item),
+            Own = BackendLink.Swap(new SnapshotBackendClient(new RunSnapshot { Item = run.Item, Attack = run.Attack, Level = run.Level })),
+        };
+        SceneManager.LoadScene(run.Scene);
+    }
+
+    private void EndWatch()
+    {
+        if (_watch is not { } watch) return;
+        _watch = null;
+        Finish();
+        BackendLink.Swap(watch.Own).Dispose();
+        var data = Singleton<GameData>.Instance;
+        if (Enum.TryParse<GameData.Item>(watch.File.Item, out var item))
+        {
+            data.SetItemAttack(item, watch.OwnAttack);
+            data.SetItemLevel(item, watch.OwnLevel);
+        }
+        data.SetEquipItem(watch.OwnItem);
     }
 
     /// <summary>

@@ -88,6 +88,9 @@ public sealed class SnapshotBackendClient : IBackendClient
     public void SubmitRun(SubmitRunRequest request, Action<SubmitRunResult> onSuccess, Action<BackendError> onError) =>
         _replies.Enqueue(() => onError(new BackendError(BackendErrorCode.VerifiedBoardsOff, "a re-play verifies nothing")));
 
+    public void GetRun(GetRunRequest request, Action<GetRunResult> onSuccess, Action<BackendError> onError) =>
+        _replies.Enqueue(() => onError(new BackendError(BackendErrorCode.RunNotFound, "a re-play keeps no runs")));
+
     // A re-played run moves no account anywhere.
     public void CreateTransferCode(CreateTransferCodeRequest request, Action<CreateTransferCodeResult> onSuccess, Action<BackendError> onError) =>
         _replies.Enqueue(() => onError(new BackendError(BackendErrorCode.NotAuthorized, "a re-play has no account to move")));

@@ -42,6 +42,7 @@ public static class StageHudBuilder
         var lives = BuildLives(root, row);
         var (distance, meter, scoreLabel, infinityScore) = BuildDistance(root, row);
         var (count, ready) = BuildCountdown(root);
+        ReplayBadge.Build(root);
 
         var pause = UiKit.Button(root, "PauseButton", "", new Vector2(Screen.Width - UiKit.Margin - 32, UiKit.Margin + 32), new Vector2(64, 64),
             () => { clicks.EffectPlay(); controls.OpenMenu(); }, UiKit.Sea);
