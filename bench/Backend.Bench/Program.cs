@@ -34,18 +34,22 @@ try
         service.PurchaseItem(ticket, new PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_Shell", Price = 0, VirtualCurrency = "GO" });
 
         Report("in process: read inventory", Measure(20_000, () => service.GetUserInventory(ticket, new GetUserInventoryRequest())), 0.2);
-        Report("in process: grant currency", Measure(20_000, () => service.AddUserVirtualCurrency(ticket, new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 })), 0.2);
+        Report("in process: grant currency",
+            Measure(20_000, () => service.AddUserVirtualCurrency(ticket, new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 })), 0.2);
         Report("in process: grant currency with a request id", Measure(20_000, () => service.AddUserVirtualCurrency(ticket,
             new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1, RequestId = RequestIds.NewId() })), 0.2);
 
         var seed = Stopwatch.StartNew();
         SeedPlayers(service.Store, 100_000, "Boss0");
         Console.WriteLine("seeded 100,000 players with Boss0 in " + seed.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
-        Report("in process: leaderboard top 10 of 100,000", Measure(5_000, () => service.GetLeaderboard(ticket, new GetLeaderboardRequest { StatisticName = "Boss0" })), 2.0);
-        Report("in process: leaderboard page at position 50,000", Measure(50, () => service.GetLeaderboard(ticket, new GetLeaderboardRequest { StatisticName = "Boss0", StartPosition = 50_000 })), null);
+        Report("in process: leaderboard top 10 of 100,000",
+            Measure(5_000, () => service.GetLeaderboard(ticket, new GetLeaderboardRequest { StatisticName = "Boss0" })), 2.0);
+        Report("in process: leaderboard page at position 50,000",
+            Measure(50, () => service.GetLeaderboard(ticket, new GetLeaderboardRequest { StatisticName = "Boss0", StartPosition = 50_000 })), null);
 
         using var client = new InProcessBackendClient(service, new BackendClientSettings(), ownsService: false);
-        client.LoginWithEmail(new LoginWithEmailRequest { Email = "bench@players.test", Password = "bench-password" }, _ => { }, e => throw new InvalidOperationException(e.Message));
+        client.LoginWithEmail(new LoginWithEmailRequest { Email = "bench@players.test", Password = "bench-password" }, _ => { },
+            e => throw new InvalidOperationException(e.Message));
         while (client.PendingCount > 0) { client.DispatchReplies(); }
         Report("client round trip (send, worker, dispatch): read inventory", Measure(5_000, () =>
         {
@@ -84,8 +88,13 @@ static void Report(string name, double[] sorted, double? targetMs)
 {
     var median = sorted[sorted.Length / 2];
     var p99 = sorted[(int)(sorted.Length * 0.99)];
-    var verdict = targetMs is { } t ? (median <= t ? "  (target <= " + t.ToString(CultureInfo.InvariantCulture) + " ms: met)" : "  (target <= " + t.ToString(CultureInfo.InvariantCulture) + " ms: MISSED)") : "";
-    Console.WriteLine(name + ": median " + median.ToString("0.000", CultureInfo.InvariantCulture) + " ms, p99 " + p99.ToString("0.000", CultureInfo.InvariantCulture) + " ms over " + sorted.Length + " calls" + verdict);
+    var verdict = targetMs is { } t
+        ? (median <= t
+            ? "  (target <= " + t.ToString(CultureInfo.InvariantCulture) + " ms: met)"
+            : "  (target <= " + t.ToString(CultureInfo.InvariantCulture) + " ms: MISSED)")
+        : "";
+    Console.WriteLine(name + ": median " + median.ToString("0.000", CultureInfo.InvariantCulture) + " ms, p99 "
+        + p99.ToString("0.000", CultureInfo.InvariantCulture) + " ms over " + sorted.Length + " calls" + verdict);
 }
 
 static void SeedPlayers(IBackendStore store, int count, string statistic)
@@ -96,7 +105,8 @@ static void SeedPlayers(IBackendStore store, int count, string statistic)
         for (var i = 0; i < count; i++)
         {
             var id = "B" + i.ToString("X15", CultureInfo.InvariantCulture);
-            s.InsertAccount(new AccountRecord(id, null, null, null, "seed-" + i.ToString(CultureInfo.InvariantCulture), "Player" + i.ToString(CultureInfo.InvariantCulture), null, null, 0));
+            s.InsertAccount(new AccountRecord(id, null, null, null, "seed-" + i.ToString(CultureInfo.InvariantCulture),
+                "Player" + i.ToString(CultureInfo.InvariantCulture), null, null, 0));
             s.PutStatistic(id, statistic, random.Next(0, 1_000_000), s.NextSubmissionSeq());
         }
         return 0;
@@ -117,7 +127,12 @@ static void ServerThroughput(string dbPath, double seconds)
     var tickets = new string[Clients];
     for (var i = 0; i < Clients; i++)
     {
-        tickets[i] = service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = "shoalrider", CustomId = "bench-" + i, CreateAccount = true }).SessionTicket;
+        tickets[i] = service.LoginWithCustomId(new LoginWithCustomIdRequest
+        {
+            TitleId = "shoalrider",
+            CustomId = "bench-" + i,
+            CreateAccount = true,
+        }).SessionTicket;
         service.PurchaseItem(tickets[i], new PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Pebbles", Price = 0, VirtualCurrency = "GO" });
     }
 
@@ -157,7 +172,8 @@ static void ServerThroughput(string dbPath, double seconds)
         return m;
     });
     var ratio = inventory / health;
-    Console.WriteLine("read-inventory / health = " + ratio.ToString("0.00", CultureInfo.InvariantCulture) + (ratio >= 0.5 ? "  (target >= 0.5: met)" : "  (target >= 0.5: MISSED)")
+    Console.WriteLine("read-inventory / health = " + ratio.ToString("0.00", CultureInfo.InvariantCulture)
+        + (ratio >= 0.5 ? "  (target >= 0.5: met)" : "  (target >= 0.5: MISSED)")
         + "; " + Interlocked.Read(ref logged) + " request log lines written");
     RetryStorm(http, service, tickets[0]);
     app.StopAsync().GetAwaiter().GetResult();
@@ -180,10 +196,22 @@ static void LoginFlood(string dbPath, double seconds)
     app.StartAsync().GetAwaiter().GetResult();
     var address = BackendServer.ListeningAddress(app);
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers }) { BaseAddress = address };
-    using var floodHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Flooders }) { BaseAddress = address, Timeout = TimeSpan.FromMinutes(5) };
-    service.RegisterPlayer(new RegisterPlayerRequest { TitleId = "shoalrider", Email = "victim@players.test", Password = "the-real-password", Username = "V", DisplayName = "V" });
+    using var floodHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Flooders })
+    {
+        BaseAddress = address,
+        Timeout = TimeSpan.FromMinutes(5),
+    };
+    service.RegisterPlayer(new RegisterPlayerRequest
+    {
+        TitleId = "shoalrider",
+        Email = "victim@players.test",
+        Password = "the-real-password",
+        Username = "V",
+        DisplayName = "V",
+    });
     var tickets = Enumerable.Range(0, Readers)
-        .Select(i => service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = "shoalrider", CustomId = "reader-" + i, CreateAccount = true }).SessionTicket)
+        .Select(i =>
+            service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = "shoalrider", CustomId = "reader-" + i, CreateAccount = true }).SessionTicket)
         .ToArray();
 
     double Reads(string label)
@@ -195,7 +223,10 @@ static void LoginFlood(string dbPath, double seconds)
         {
             while (DateTime.UtcNow < stopAt)
             {
-                using var m = new HttpRequestMessage(HttpMethod.Post, "/v1/get-user-inventory") { Content = new StringContent("{}", Encoding.UTF8, "application/json") };
+                using var m = new HttpRequestMessage(HttpMethod.Post, "/v1/get-user-inventory")
+                {
+                    Content = new StringContent("{}", Encoding.UTF8, "application/json"),
+                };
                 m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tickets[w]);
                 using var response = await http.SendAsync(m).ConfigureAwait(false);
                 await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
@@ -211,7 +242,8 @@ static void LoginFlood(string dbPath, double seconds)
         })).ToArray();
         Task.WaitAll(workers);
         var rps = done / seconds;
-        Console.WriteLine("server, " + Readers + " readers" + label + ": POST /v1/get-user-inventory " + rps.ToString("0", CultureInfo.InvariantCulture) + " requests/s");
+        Console.WriteLine("server, " + Readers + " readers" + label + ": POST /v1/get-user-inventory " + rps.ToString("0", CultureInfo.InvariantCulture)
+            + " requests/s");
         return rps;
     }
 

@@ -28,7 +28,8 @@ for (var run = 0; run < runs; run++)
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     Console.WriteLine($"run {run + 1}: {Frames / watch.Elapsed.TotalSeconds:N0} frames/s, {allocated / (double)Frames:N1} bytes allocated per frame, " +
-                      $"{GC.CollectionCount(0) - gcBefore} gen-0 collections, {renderer.FrameDraws} draws and {renderer.FrameTextureChanges} texture changes a frame, " +
+                      $"{GC.CollectionCount(0) - gcBefore} gen-0 collections, {renderer.FrameDraws} draws and {renderer.FrameTextureChanges} texture changes " +
+                      $"a frame, " +
                       $"{BenchScene.Contacts} contact callbacks (warm-up {warmupSeconds:F1} s)");
 }
 

@@ -38,6 +38,7 @@ for (var i = 0; i < frames && !turtle.isDead; i++)
 clock.Stop();
 var total = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 Console.WriteLine($"endless run: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms = {frames / clock.Elapsed.TotalSeconds:F0} frames/s");
-Console.WriteLine($"frames that allocated nothing: {steady} of {frames} ({100.0 * steady / frames:F1} %); {total} bytes in all, {(double)total / frames:F1} bytes/frame on average");
+Console.WriteLine($"frames that allocated nothing: {steady} of {frames} ({100.0 * steady / frames:F1} %); {total} bytes in all, {(double)total / frames:F1} "
+    + $"bytes/frame on average");
 Console.WriteLine($"turtle alive at the end: {!turtle.isDead}, score {runtime.FindComponent<GameController>()!.score} m");
 GameSetup.Shutdown(runtime);

@@ -44,7 +44,8 @@ using (var dir = new TempDir())
 
 Console.WriteLine();
 Console.WriteLine("headless --stats (seed 1):");
-Console.WriteLine($"  {"run",-22} {"scene",-9} {"build ms",9} {"build MiB",10} {"frames",7} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"tex/frame",10} {"max",4} {"tex MiB",8} {"peak WS MiB",12}");
+Console.WriteLine($"  {"run",-22} {"scene",-9} {"build ms",9} {"build MiB",10} {"frames",7} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"tex/frame",10} "
+    + $"{"max",4} {"tex MiB",8} {"peak WS MiB",12}");
 (string Name, string[] Args)[] headless =
 [
     ("title", ["--seconds", "2"]),
@@ -72,7 +73,8 @@ foreach (var _ in Enumerable.Range(0, 3))
     using var dir = new TempDir();
     const double seconds = 60;
     var clock = Stopwatch.StartNew();
-    Launch(null, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "11", "--scene", "STAGE1", "--autoplay", "--seconds", seconds.ToString(ci));
+    Launch(null, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "11", "--scene", "STAGE1", "--autoplay", "--seconds",
+        seconds.ToString(ci));
     multiples.Add(seconds / clock.Elapsed.TotalSeconds);
 }
 Console.WriteLine($"  {Median(multiples):F0}× real time (60 s of play; goal ≥ 400×)");
@@ -84,13 +86,15 @@ if (!File.Exists("/usr/bin/xvfb-run"))
     return 0;
 }
 Console.WriteLine("window under xvfb-run -a (software GL, cache filled by a first run):");
-foreach (var (name, extra) in new (string, string[])[] { ("main menu", ["--scene", "1.MAIN", "--seconds", "8"]), ("stage 1", ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]), ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]) })
+foreach (var (name, extra) in new (string, string[])[] { ("main menu", ["--scene", "1.MAIN", "--seconds", "8"]),
+    ("stage 1", ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]), ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]) })
 {
     using var dir = new TempDir();
     foreach (var pass in new[] { "cold", "cached" })
     {
         var stats = Path.Combine(dir.Path, pass + ".json");
-        Launch("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra]);
+        Launch("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra]);
         Print("window " + name + " " + pass, stats);
     }
 }
@@ -129,8 +133,10 @@ void Print(string run, string statsPath)
     foreach (var s in doc.RootElement.GetProperty("scenes").EnumerateArray())
     {
         double D(string k) => s.GetProperty(k).GetDouble();
-        Console.WriteLine($"  {run,-22} {s.GetProperty("name").GetString(),-9} {D("buildMs"),9:F1} {D("buildAllocatedBytes") / 1048576,10:F1} {D("frames"),7} " +
-            $"{D("frameMsP50"),7:F2} {D("frameMsP99"),7:F2} {D("frameMsMax"),7:F1} {D("textureChangesPerFrameMean"),10:F1} {D("textureChangesPerFrameMax"),4} {D("textureBytes") / 1048576,8:F1} {ws,12:F0}");
+        Console.WriteLine($"  {run,-22} {s.GetProperty("name").GetString(),-9} {D("buildMs"),9:F1} {D("buildAllocatedBytes") / 1048576,10:F1} " +
+            $"{D("frames"),7} " +
+            $"{D("frameMsP50"),7:F2} {D("frameMsP99"),7:F2} {D("frameMsMax"),7:F1} {D("textureChangesPerFrameMean"),10:F1} " +
+            $"{D("textureChangesPerFrameMax"),4} {D("textureBytes") / 1048576,8:F1} {ws,12:F0}");
     }
 }
 
@@ -150,7 +156,8 @@ internal sealed class TempDir : IDisposable
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }
 
-/// <summary>One launch's sign-in in this fresh process: the title configuration's first read, then the embedded sign-in up to the main menu's asking frame.</summary>
+/// <summary>One launch's sign-in in this fresh process: the title configuration's first read, then the embedded sign-in up to the main menu's asking
+/// frame.</summary>
 internal static class SignIn
 {
     public static int Run(string dataDir)
@@ -174,7 +181,8 @@ internal static class SignIn
         GameSetup.Shutdown(runtime);
         // Up to the main menu's first frame, less that scene's own build: what the sign-in cost.
         var build = runtime.Stats.Open!.BuildMs;
-        Console.WriteLine(FormattableString.Invariant($"title configuration {parseMs:F1} ms; sign-in {totalMs - build:F0} ms (then the main menu's build {build:F0} ms)"));
+        Console.WriteLine(
+            FormattableString.Invariant($"title configuration {parseMs:F1} ms; sign-in {totalMs - build:F0} ms (then the main menu's build {build:F0} ms)"));
         return 0;
     }
 }

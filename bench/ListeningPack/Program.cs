@@ -27,7 +27,8 @@ foreach (var moment in tour)
     var path = Path.Combine(folder, moment.Name + ".wav");
     var levels = Record(moment, path);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {moment.Name}.wav | {levels.Seconds:0.0} | {AudioLevels.Db(levels.Rms):0.0} | {AudioLevels.Db(levels.Loudest):0.0} | {AudioLevels.Db(levels.Peak):0.0} |"));
+        $"| {moment.Name}.wav | {levels.Seconds:0.0} | {AudioLevels.Db(levels.Rms):0.0} | {AudioLevels.Db(levels.Loudest):0.0} | "
+            + $"{AudioLevels.Db(levels.Peak):0.0} |"));
 }
 Console.WriteLine();
 Console.WriteLine("written to " + folder);
@@ -75,7 +76,8 @@ static (double Seconds, float Rms, float Loudest, float Peak) Record(Moment mome
         tap.Wav.Dispose();
         GameSetup.Shutdown(runtime);
     }
-    return (tap.Wav.Seconds, AudioLevels.Rms(tap.Samples.ToArray()), AudioLevels.LoudestWindowOfMix(tap.Samples.ToArray()), AudioLevels.Peak(tap.Samples.ToArray()));
+    return (tap.Wav.Seconds, AudioLevels.Rms(tap.Samples.ToArray()), AudioLevels.LoudestWindowOfMix(tap.Samples.ToArray()),
+        AudioLevels.Peak(tap.Samples.ToArray()));
 }
 
 /// <summary>One stop of the tour: which scene, how it is played, from when and for how long it is recorded.</summary>

@@ -43,7 +43,10 @@ Parallel.For(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients 
 {
     var ticket = service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = title, CustomId = "bench-" + c, CreateAccount = true }).SessionTicket;
     service.UpdateUserData(ticket, new UpdateUserDataRequest { Data = new() { ["EqItem"] = "Pebbles" } });
-    service.UpdatePlayerStatistics(ticket, new UpdatePlayerStatisticsRequest { Statistics = [new() { StatisticName = "Pebbles_Attack", Value = 10 }, new() { StatisticName = "Pebbles_Level", Value = 1 }] });
+    service.UpdatePlayerStatistics(ticket, new UpdatePlayerStatisticsRequest
+    {
+        Statistics = [new() { StatisticName = "Pebbles_Attack", Value = 10 }, new() { StatisticName = "Pebbles_Level", Value = 1 }],
+    });
     while (Interlocked.Increment(ref done) <= submissions)
     {
         var run = service.StartRun(ticket, new StartRunRequest { Scene = arena });
@@ -62,8 +65,10 @@ Parallel.For(0, clients, new ParallelOptions { MaxDegreeOfParallelism = clients 
 });
 clock.Stop();
 var accepted = submissions - refused;
-Console.WriteLine($"{submissions} submissions of an arena fight (on average {replayedFrames / 60.0 / Math.Max(1, accepted):F0} s of game) from {clients} clients: "
-    + $"{clock.Elapsed.TotalSeconds:F2} s = {accepted / clock.Elapsed.TotalSeconds:F1} re-played submissions/s ({refused} told to come back later by the bounded pool)");
+Console.WriteLine($"{submissions} submissions of an arena fight (on average {replayedFrames / 60.0 / Math.Max(1, accepted):F0} s of game) "
+    + $"from {clients} clients: "
+    + $"{clock.Elapsed.TotalSeconds:F2} s = {accepted / clock.Elapsed.TotalSeconds:F1} re-played submissions/s ({refused} told to come back later by the "
+    + $"bounded pool)");
 
 static RunFile Record(string scene, int seed, int maxFrames)
 {
@@ -74,7 +79,8 @@ static RunFile Record(string scene, int seed, int maxFrames)
         ResourceAssemblies = new[] { GameSetup.ResourceAssembly },
         DataDirectory = Path.Combine(Path.GetTempPath(), "shoalrider-replay-bench"),
     });
-    GameSetup.Install(runtime, new GameSettings { Client = new SnapshotBackendClient(new RunSnapshot { Item = "Pebbles", Attack = 10, Level = 1 }), StartScene = scene });
+    GameSetup.Install(runtime,
+        new GameSettings { Client = new SnapshotBackendClient(new RunSnapshot { Item = "Pebbles", Attack = 10, Level = 1 }), StartScene = scene });
     try
     {
         runtime.Input.AddFeeder(GameSetup.CreatePilot());
@@ -107,7 +113,16 @@ internal sealed class Replayer : IRunReplayer
 
     public RunReplayOutcome Replay(RunToReplay run, CancellationToken cancellation)
     {
-        var file = new RunFile { Game = GameVersion, Scene = run.Scene, Seed = run.Seed, Item = run.Snapshot.Item, Attack = run.Snapshot.Attack, Level = run.Snapshot.Level, Touch = [.. run.Touch] };
+        var file = new RunFile
+        {
+            Game = GameVersion,
+            Scene = run.Scene,
+            Seed = run.Seed,
+            Item = run.Snapshot.Item,
+            Attack = run.Snapshot.Attack,
+            Level = run.Snapshot.Level,
+            Touch = [.. run.Touch],
+        };
         var o = HeadlessReplay.Play(file, run.MaxFrames, GameVersion, cancellation);
         return new RunReplayOutcome(o.Ended, o.Score, o.Frames);
     }

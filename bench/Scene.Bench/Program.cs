@@ -16,7 +16,8 @@ var repeats = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture)
 string[] scenes = { SceneNames.Title, SceneNames.Main, SceneNames.Stage(1), SceneNames.Stage(4), SceneNames.Stage(1, 4) };
 var self = Environment.ProcessPath!;
 var dll = typeof(Child).Assembly.Location;
-Console.WriteLine($"{"scene",-10} {"cold ms",9} {"cold MiB",9} {"cached ms",10} {"cached MiB",11} {"textures",9} {"tex MiB",8} {"drawn",6} {"drawn MiB",10}   (median of {repeats})");
+Console.WriteLine($"{"scene",-10} {"cold ms",9} {"cold MiB",9} {"cached ms",10} {"cached MiB",11} {"textures",9} {"tex MiB",8} {"drawn",6} {"drawn MiB",10}  "
+    + $" (median of {repeats})");
 foreach (var scene in scenes)
 {
     var cold = new List<Figures>();
@@ -143,7 +144,8 @@ internal sealed class DrawnTextures : IRenderer
 
     public void Begin(Color clearColor) { }
 
-    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY) =>
+    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX,
+        bool flipY) =>
         Note(texture);
 
     public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) => Note(texture);

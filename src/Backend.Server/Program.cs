@@ -25,7 +25,8 @@ if (options.PasswordIterations < ShoalRider.Backend.Service.BackendServiceSettin
 }
 if (options.PasswordOnCommandLine)
 {
-    await Console.Error.WriteLineAsync("warning: the --postgres connection string holds a password, which every user can read in the process list; use --postgres-file or "
+    await Console.Error.WriteLineAsync("warning: the --postgres connection string holds a password, which every user can read in the process list; use "
+        + "--postgres-file or "
         + ServerOptions.PostgresEnvironmentVariable).ConfigureAwait(false);
 }
 

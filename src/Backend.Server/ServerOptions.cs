@@ -88,7 +88,8 @@ public sealed class ServerOptions
                 var text = Value();
                 if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
                 {
-                    throw new ArgumentException(name + " must be a whole number of at least " + min.ToString(CultureInfo.InvariantCulture) + ", got '" + text + "'");
+                    throw new ArgumentException(name + " must be a whole number of at least " + min.ToString(CultureInfo.InvariantCulture) + ", got '" + text
+                        + "'");
                 }
                 return n;
             }

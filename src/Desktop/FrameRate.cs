@@ -29,6 +29,7 @@ internal sealed class FrameRate
     {
         var mean = tally.Frames > 0 ? (double)tally.TextureChangesTotal / tally.Frames : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Window: {FramesPerSecond:F1} fps over {_frames} frames; texture changes per frame {mean:F1} mean, {tally.TextureChangesMax} max; {tally.DrawsLastFrame} draws in the last frame");
+            $"Window: {FramesPerSecond:F1} fps over {_frames} frames; texture changes per frame {mean:F1} mean, {tally.TextureChangesMax} max; "
+                + $"{tally.DrawsLastFrame} draws in the last frame");
     }
 }

@@ -57,7 +57,8 @@ internal sealed class RadialFillMesh
         return new XnaVector2(dx * reach, dy * reach);
     }
 
-    private static VertexPositionColorTexture Vertex(XnaVector2 center, XnaVector2 offset, float mirror, Rect box, float u0, float v0, float u1, float v1, XnaColor color)
+    private static VertexPositionColorTexture Vertex(XnaVector2 center, XnaVector2 offset, float mirror, Rect box, float u0, float v0, float u1, float v1,
+        XnaColor color)
     {
         var x = center.X + offset.X * mirror;
         var y = center.Y + offset.Y;

@@ -90,7 +90,8 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         StartBatch();
     }
 
-    public void DrawSprite(EngineTexture texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, EngineColor color, bool flipX, bool flipY)
+    public void DrawSprite(EngineTexture texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, EngineColor color,
+        bool flipX, bool flipY)
     {
         if (color.A <= 0f) return;
         UseSampler(texture.PointFilter);

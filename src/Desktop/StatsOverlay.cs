@@ -61,7 +61,8 @@ internal sealed class StatsOverlay
     {
         public GraphicsDevice GraphicsDevice => batch.GraphicsDevice;
 
-        public void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, Microsoft.Xna.Framework.Vector2 pos, Microsoft.Xna.Framework.Rectangle? src, XnaColor color,
+        public void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, Microsoft.Xna.Framework.Vector2 pos, Microsoft.Xna.Framework.Rectangle? src,
+            XnaColor color,
             float rotation, Microsoft.Xna.Framework.Vector2 scale, float depth) =>
             batch.Draw(texture, pos, src, color, rotation, Microsoft.Xna.Framework.Vector2.Zero, scale, SpriteEffects.None, depth);
     }

@@ -111,7 +111,8 @@ try
     });
     if (replay is not null && replay.Game != runtime.Version)
     {
-        Console.Error.WriteLine("shoalrider: --replay: the run was recorded on version " + replay.Game + ", this is " + runtime.Version + "; it may play differently.");
+        Console.Error.WriteLine("shoalrider: --replay: the run was recorded on version " + replay.Game + ", this is " + runtime.Version
+            + "; it may play differently.");
     }
     // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
     if (!headless) SceneWarmer.Start();

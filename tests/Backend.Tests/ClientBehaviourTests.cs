@@ -60,7 +60,8 @@ public sealed class ClientBehaviourTests
         {
             using var client = Memory(new BackendClientSettings { FailureRate = 0.3, FailureSeed = seed });
             // Log in without the failure share getting in the way of the set-up.
-            while (Call<LoginResult>(client, (ok, err) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "f", CreateAccount = true }, ok, err)).Error is not null)
+            while (Call<LoginResult>(client,
+                (ok, err) => client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "f", CreateAccount = true }, ok, err)).Error is not null)
             {
             }
             var failed = 0;
@@ -103,7 +104,8 @@ public sealed class ClientBehaviourTests
     public void The_session_of_a_login_is_taken_up_when_its_callback_runs()
     {
         using var client = Memory();
-        client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "c", CreateAccount = true }, _ => Assert.True(client.IsLoggedIn), e => Assert.Fail(e.Message));
+        client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "c", CreateAccount = true }, _ => Assert.True(client.IsLoggedIn),
+            e => Assert.Fail(e.Message));
         Thread.Sleep(50);
         Assert.False(client.IsLoggedIn); // the reply is here, but the main thread has not seen it yet
         Drain(client);

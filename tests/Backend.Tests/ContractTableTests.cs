@@ -80,7 +80,12 @@ public sealed class ContractTableTests
         var op = BackendOperations.ByName[name];
         using var service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default,
             new BackendServiceSettings { PasswordIterations = TestSettings.TestPasswordIterations });
-        var login = service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = TitleConfiguration.Default.TitleId, CustomId = "table-" + name, CreateAccount = true });
+        var login = service.LoginWithCustomId(new LoginWithCustomIdRequest
+        {
+            TitleId = TitleConfiguration.Default.TitleId,
+            CustomId = "table-" + name,
+            CreateAccount = true,
+        });
 
         // An empty request reaches the handler: it answers in the contract's result type or refuses with a code, never a cast or lookup fault.
         try

@@ -476,12 +476,14 @@ public abstract partial class ContractTests
     public void Every_operation_but_the_logins_needs_a_session()
     {
         using var client = NewClient();
-        Call<GetUserInventoryResult>(client, (ok, err) => client.GetUserInventory(new GetUserInventoryRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
+        Call<GetUserInventoryResult>(client,
+            (ok, err) => client.GetUserInventory(new GetUserInventoryRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
         Call<ModifyUserVirtualCurrencyResult>(client, (ok, err) => client.AddUserVirtualCurrency(
             new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1 }, ok, err)).Failed(BackendErrorCode.NotAuthenticated);
         Call<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(
             new GetLeaderboardRequest { StatisticName = "Boss0" }, ok, err)).Failed(BackendErrorCode.NotAuthenticated);
-        Call<GetPlayerProfileResult>(client, (ok, err) => client.GetPlayerProfile(new GetPlayerProfileRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
+        Call<GetPlayerProfileResult>(client,
+            (ok, err) => client.GetPlayerProfile(new GetPlayerProfileRequest(), ok, err)).Failed(BackendErrorCode.NotAuthenticated);
     }
 
     /// <summary>The failed logins one account takes before the server refuses it for a while; null where nothing throttles (in process).</summary>
@@ -509,7 +511,8 @@ public abstract partial class ContractTests
         Register(owner, email);
         using var guesser = NewClient();
         Outcome<LoginResult> Try(string password) =>
-            Call<LoginResult>(guesser, (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = email.ToUpperInvariant(), Password = password }, ok, err));
+            Call<LoginResult>(guesser,
+                (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = email.ToUpperInvariant(), Password = password }, ok, err));
 
         var allowed = FailedLoginsPerAccount ?? 12;
         for (var i = 0; i < allowed; i++)
@@ -530,7 +533,8 @@ public abstract partial class ContractTests
         using var other = NewClient();
         var otherEmail = NewEmail();
         Register(other, otherEmail);
-        Call<LoginResult>(guesser, (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = otherEmail, Password = "secret-" + otherEmail }, ok, err)).Ok();
+        Call<LoginResult>(guesser,
+            (ok, err) => guesser.LoginWithEmail(new LoginWithEmailRequest { Email = otherEmail, Password = "secret-" + otherEmail }, ok, err)).Ok();
     }
 
     [SkippableFact]
@@ -563,7 +567,8 @@ public abstract partial class ContractTests
                 Clock.Advance(TimeSpan.FromSeconds(1));
                 var client = NewClient();
                 clients.Add(client);
-                Call<LoginResult>(client, (ok, err) => client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
+                Call<LoginResult>(client,
+                    (ok, err) => client.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
             }
             Call<GetUserInventoryResult>(clients[0], (ok, err) => clients[0].GetUserInventory(new GetUserInventoryRequest(), ok, err))
                 .Failed(BackendErrorCode.NotAuthenticated);
@@ -601,12 +606,14 @@ public abstract partial class ContractTests
         {
             Grant(first, "GO", 1000);
             using var second = NewClient();
-            Call<LoginResult>(second, (ok, err) => second.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
+            Call<LoginResult>(second,
+                (ok, err) => second.LoginWithEmail(new LoginWithEmailRequest { Email = email, Password = "secret-" + email }, ok, err)).Ok();
             var refused = 0;
             for (var i = 0; i < 100; i++)
             {
                 var client = i % 2 == 0 ? first : second;
-                client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 7 }, _ => { }, e => Assert.Fail(e.GenerateErrorReport()));
+                client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 7 }, _ => { },
+                    e => Assert.Fail(e.GenerateErrorReport()));
                 client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 3 }, _ => { },
                     e => { Assert.Equal(BackendErrorCode.InsufficientFunds, e.Code); refused++; });
             }

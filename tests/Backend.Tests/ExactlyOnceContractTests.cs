@@ -31,7 +31,8 @@ public abstract partial class ContractTests
     }
 
     private static string PieceUses(IBackendClient client) =>
-        (Inventory(client).Inventory.SingleOrDefault(i => i.ItemId == "Peice_Shell")?.RemainingUses ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (Inventory(client).Inventory.SingleOrDefault(i => i.ItemId == "Peice_Shell")?.RemainingUses
+            ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string PieceInstance(IBackendClient client) => Inventory(client).Inventory.Single(i => i.ItemId == "Peice_Shell").ItemInstanceId;
 
@@ -53,7 +54,8 @@ public abstract partial class ContractTests
             (c, id) =>
             {
                 var instance = PieceInstance(c);
-                return Json<ConsumeItemResult>(c, (ok, err) => c.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = 1, RequestId = id }, ok, err));
+                return Json<ConsumeItemResult>(c,
+                    (ok, err) => c.ConsumeItem(new ConsumeItemRequest { ItemInstanceId = instance, ConsumeCount = 1, RequestId = id }, ok, err));
             },
             PieceUses),
         // Statistics and user data are overwritten by later changes: the repeat must not put its value back.
@@ -123,14 +125,17 @@ public abstract partial class ContractTests
         using (client)
         {
             var id = RequestIds.NewId();
-            Outcome<ModifyUserVirtualCurrencyResult> Add(int amount) => Call<ModifyUserVirtualCurrencyResult>(client, (ok, err) => client.AddUserVirtualCurrency(
+            Outcome<ModifyUserVirtualCurrencyResult> Add(int amount) =>
+                Call<ModifyUserVirtualCurrencyResult>(client, (ok, err) => client.AddUserVirtualCurrency(
                 new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = amount, RequestId = id }, ok, err));
             Add(10).Ok();
             Add(11).Failed(BackendErrorCode.InvalidParams);
             Call<ModifyUserVirtualCurrencyResult>(client, (ok, err) => client.SubtractUserVirtualCurrency(
-                new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 10, RequestId = id }, ok, err)).Failed(BackendErrorCode.InvalidParams);
+                new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 10, RequestId = id }, ok,
+                    err)).Failed(BackendErrorCode.InvalidParams);
             Call<ModifyUserVirtualCurrencyResult>(client, (ok, err) => client.AddUserVirtualCurrency(
-                new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1, RequestId = "has space" }, ok, err)).Failed(BackendErrorCode.InvalidParams);
+                new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 1, RequestId = "has space" }, ok,
+                    err)).Failed(BackendErrorCode.InvalidParams);
             Assert.Equal(10, Inventory(client).VirtualCurrency["GO"]);
         }
     }

@@ -43,8 +43,18 @@ public static class Harness
         Outcome<T>? outcome = null;
         var inCall = true;
         send(
-            r => { Assert.False(inCall, "success callback ran inside the call"); Assert.Equal(thread, Environment.CurrentManagedThreadId); outcome = new Outcome<T>(r, null); },
-            e => { Assert.False(inCall, "error callback ran inside the call"); Assert.Equal(thread, Environment.CurrentManagedThreadId); outcome = new Outcome<T>(null, e); });
+            r =>
+            {
+                Assert.False(inCall, "success callback ran inside the call");
+                Assert.Equal(thread, Environment.CurrentManagedThreadId);
+                outcome = new Outcome<T>(r, null);
+            },
+            e =>
+            {
+                Assert.False(inCall, "error callback ran inside the call");
+                Assert.Equal(thread, Environment.CurrentManagedThreadId);
+                outcome = new Outcome<T>(null, e);
+            });
         inCall = false;
         var deadline = Environment.TickCount64 + timeoutMs;
         while (outcome is null)

@@ -23,7 +23,8 @@ public abstract class HostileInputTests
         { "update-user-data", "{\"data\":{\"no\\u0000te\":\"ab\"}}", "application/json", 400, "InvalidParams", "control characters" },
         { "update-user-data", "{\"data\":{\"note\":\"line\\nbreak\"}}", "application/json", 400, "InvalidParams", "control characters" },
         { "update-user-data", "{\"data\":{\"note\":\"half \\ud800 a pair\"}}", "application/json", 400, "InvalidParams", "Unicode" },
-        { "update-player-statistics", "{\"statistics\":[{\"statisticName\":\"Boss1\\u0007\",\"value\":3}]}", "application/json", 400, "InvalidParams", "control characters" },
+        { "update-player-statistics", "{\"statistics\":[{\"statisticName\":\"Boss1\\u0007\",\"value\":3}]}", "application/json", 400, "InvalidParams",
+            "control characters" },
         // Numbers as numbers, whole and in range.
         { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":\"5\"}", "application/json", 400, "InvalidParams", "amount" },
         { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":1.5}", "application/json", 400, "InvalidParams", "whole number" },
@@ -34,9 +35,11 @@ public abstract class HostileInputTests
         // Required numbers are required.
         { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\"}", "application/json", 400, "InvalidParams", "amount is required" },
         { "subtract-user-virtual-currency", "{}", "application/json", 400, "InvalidParams", "amount is required" },
-        { "purchase-item", "{\"catalogVersion\":\"Item\",\"itemId\":\"Needle\",\"virtualCurrency\":\"GO\"}", "application/json", 400, "InvalidParams", "price is required" },
+        { "purchase-item", "{\"catalogVersion\":\"Item\",\"itemId\":\"Needle\",\"virtualCurrency\":\"GO\"}", "application/json", 400, "InvalidParams",
+            "price is required" },
         { "consume-item", "{\"itemInstanceId\":\"x\"}", "application/json", 400, "InvalidParams", "consumeCount is required" },
-        { "update-player-statistics", "{\"statistics\":[{\"statisticName\":\"Boss1\"}]}", "application/json", 400, "InvalidParams", "statistics[0].value is required" },
+        { "update-player-statistics", "{\"statistics\":[{\"statisticName\":\"Boss1\"}]}", "application/json", 400, "InvalidParams",
+            "statistics[0].value is required" },
         // Shapes.
         { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":5,\"AMOUNT\":6}", "application/json", 400, "InvalidParams", "twice" },
         { "update-user-data", "{\"data\":[\"note\"]}", "application/json", 400, "InvalidParams", "data must be an object" },
@@ -46,7 +49,8 @@ public abstract class HostileInputTests
         // JSON only: the bodies a cross-site form can send are not served.
         { "register-player", "{\"titleId\":\"shoalrider\"}", "text/plain", 415, "UnsupportedMediaType", "application/json" },
         { "add-user-virtual-currency", "virtualCurrency=GO&amount=5", "application/x-www-form-urlencoded", 415, "UnsupportedMediaType", "application/json" },
-        { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":5}", "application/json; charset=latin1", 415, "UnsupportedMediaType", "application/json" },
+        { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":5}", "application/json; charset=latin1", 415, "UnsupportedMediaType",
+            "application/json" },
         // What is well-formed still passes.
         { "add-user-virtual-currency", "{\"virtualCurrency\":\"GO\",\"amount\":5,\"comment\":\"ignored\"}", "application/json; charset=utf-8", 200, "", "" },
         { "update-user-data", "{\"data\":{\"note\":\"바다거북 🐢\"}}", "application/json", 200, "", "" },

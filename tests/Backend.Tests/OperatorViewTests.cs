@@ -21,7 +21,10 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
 
     private async Task<HttpResponseMessage> PostAsync(string operation, string json, string? ticket = null)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, "/v1/" + operation) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        using var message = new HttpRequestMessage(HttpMethod.Post, "/v1/" + operation)
+        {
+            Content = new StringContent(json, Encoding.UTF8, "application/json"),
+        };
         if (ticket is not null)
         {
             message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
@@ -37,7 +40,8 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
     public async Task Metrics_count_requests_by_operation_and_status_latency_and_failed_logins()
     {
         var email = Harness.NewEmail();
-        using (var registered = await PostAsync("register-player", JsonSerializer.Serialize(new { titleId = "shoalrider", email, password = "metric-secret", username = "M" })))
+        using (var registered = await PostAsync("register-player",
+            JsonSerializer.Serialize(new { titleId = "shoalrider", email, password = "metric-secret", username = "M" })))
         {
             Assert.Equal(HttpStatusCode.OK, registered.StatusCode);
         }
@@ -81,7 +85,8 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
         {
             var post = paths.GetProperty("/v1/" + op.Name).GetProperty("post");
             Assert.Equal(op.NeedsSession, post.TryGetProperty("security", out _));
-            foreach (var (type, where) in new[] { (op.RequestType, post.GetProperty("requestBody")), (op.ResultType, post.GetProperty("responses").GetProperty("200")) })
+            foreach (var (type, where) in new[] { (op.RequestType, post.GetProperty("requestBody")),
+                (op.ResultType, post.GetProperty("responses").GetProperty("200")) })
             {
                 var reference = where.GetProperty("content").GetProperty("application/json").GetProperty("schema").GetProperty("$ref").GetString();
                 Assert.Equal("#/components/schemas/" + type.Name, reference);
@@ -102,7 +107,8 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
         using var response = await PostAsync("get-user-inventory", "{}");
         var id = Assert.Single(response.Headers.GetValues("X-Request-Id"));
         var lines = backend.Server.WaitForLog(l => l.EndsWith(" req=" + id, StringComparison.Ordinal));
-        Assert.Single(lines, l => l.StartsWith("POST /v1/get-user-inventory 401 ", StringComparison.Ordinal) && l.EndsWith(" req=" + id, StringComparison.Ordinal));
+        Assert.Single(lines,
+            l => l.StartsWith("POST /v1/get-user-inventory 401 ", StringComparison.Ordinal) && l.EndsWith(" req=" + id, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -114,7 +114,10 @@ public sealed class OutageTests(PostgresCluster cluster)
 
     private static async Task<HttpResponseMessage> GrantAsync(HttpClient http, string ticket)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, "/v1/add-user-virtual-currency") { Content = Json("{\"virtualCurrency\":\"GO\",\"amount\":1}") };
+        using var message = new HttpRequestMessage(HttpMethod.Post, "/v1/add-user-virtual-currency")
+        {
+            Content = Json("{\"virtualCurrency\":\"GO\",\"amount\":1}"),
+        };
         message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
         return await http.SendAsync(message);
     }
@@ -174,7 +177,8 @@ public sealed class OutageTests(PostgresCluster cluster)
         Assert.Single(lines, l => l.StartsWith("store unavailable: ", StringComparison.Ordinal));
         Assert.Single(lines, l => l.StartsWith("store available again", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("   at ", StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal));
-        Assert.Contains("shoalrider_store_errors_total{kind=\"unavailable\"}", await http.GetStringAsync(new Uri("/metrics", UriKind.Relative)), StringComparison.Ordinal);
+        Assert.Contains("shoalrider_store_errors_total{kind=\"unavailable\"}", await http.GetStringAsync(new Uri("/metrics", UriKind.Relative)),
+            StringComparison.Ordinal);
     }
 
     [SkippableFact]

@@ -106,7 +106,9 @@ public sealed class ServerProcessTests(PostgresCluster cluster)
     public void Waiting_for_an_unreachable_store_retries_until_the_time_runs_out()
     {
         var clock = Stopwatch.StartNew();
-        var (code, lines) = Finish(Start(["--urls", "http://127.0.0.1:0", "--postgres", "Host=127.0.0.1;Port=" + ClosedPort() + ";Username=x", "--wait-for-store", "2"]));
+        var (code,
+            lines) = Finish(Start(["--urls", "http://127.0.0.1:0", "--postgres", "Host=127.0.0.1;Port=" + ClosedPort() + ";Username=x", "--wait-for-store",
+            "2"]));
         Assert.Equal(1, code);
         Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(2));
         Assert.True(lines.Count(l => l.Contains("retrying in", StringComparison.Ordinal)) >= 2, string.Join("\n", lines));

@@ -30,7 +30,8 @@ public sealed class StoreTests : IDisposable
             Buy(game, "Peice_Ice").Ok();
             stackId = Assert.Single(Buy(game, "Peice_Ice").Ok().Items).ItemInstanceId;
             Submit(game, ("Boss1", 900)).Ok();
-            Call<UpdateUserDataResult>(game, (ok, err) => game.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Language"] = "EN" } }, ok, err)).Ok();
+            Call<UpdateUserDataResult>(game,
+                (ok, err) => game.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Language"] = "EN" } }, ok, err)).Ok();
         }
         Assert.True(File.Exists(Path.Combine(_folder, "backend.db")));
 
@@ -124,8 +125,10 @@ public sealed class ConfigurationTests
     [Theory]
     [InlineData("{\"titleId\":\"\"}", "titleId")]
     [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"},{\"code\":\"GO\"}]}", "repeats")]
-    [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"}],\"catalogVersion\":\"Item\",\"catalog\":[{\"itemId\":\"A\",\"currency\":\"XX\"}]}", "unknown currency")]
-    [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"}],\"catalogVersion\":\"Item\",\"catalog\":[{\"itemId\":\"A\",\"currency\":\"GO\",\"kind\":\"stackable\"}]}", "usesPerPurchase")]
+    [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"}],\"catalogVersion\":\"Item\",\"catalog\":[{\"itemId\":\"A\",\"currency\":\"XX\"}]}",
+        "unknown currency")]
+    [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"}],\"catalogVersion\":\"Item\","
+        + "\"catalog\":[{\"itemId\":\"A\",\"currency\":\"GO\",\"kind\":\"stackable\"}]}", "usesPerPurchase")]
     [InlineData("{\"titleId\":", "not a valid")]
     public void An_inconsistent_title_file_is_refused_at_start(string json, string reason)
     {

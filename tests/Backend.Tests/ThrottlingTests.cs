@@ -66,10 +66,12 @@ public sealed class ThrottlingTests : IDisposable
         var (server, http) = Start(o => o.Logins.FailedLoginsPerAddress = new RateLimit(4, TimeSpan.FromMinutes(15)));
         for (var i = 0; i < 4; i++)
         {
-            using var wrong = await PostAsync(http, BackendOperations.LoginWithEmail, new { titleId = "shoalrider", email = Harness.NewEmail(), password = "sprayed-password" });
+            using var wrong = await PostAsync(http, BackendOperations.LoginWithEmail,
+                new { titleId = "shoalrider", email = Harness.NewEmail(), password = "sprayed-password" });
             Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
         }
-        using var refused = await PostAsync(http, BackendOperations.LoginWithEmail, new { titleId = "shoalrider", email = Harness.NewEmail(), password = "sprayed-password" });
+        using var refused = await PostAsync(http, BackendOperations.LoginWithEmail,
+            new { titleId = "shoalrider", email = Harness.NewEmail(), password = "sprayed-password" });
         await AssertTooManyAsync(refused);
         // The access-log line is written after the answer has gone out, and the 429 is counted with it.
         Assert.Contains(server.WaitForLog(l => l.StartsWith("POST /v1/login-with-email 429 ", StringComparison.Ordinal)),
@@ -127,7 +129,8 @@ public sealed class ThrottlingTests : IDisposable
     public async Task A_public_server_refuses_custom_id_logins()
     {
         var (_, http) = Start(o => o.CustomIdLogin = false);
-        using var response = await PostAsync(http, BackendOperations.LoginWithCustomId, new { titleId = "shoalrider", customId = "shoalrider-editor", createAccount = true });
+        using var response = await PostAsync(http, BackendOperations.LoginWithCustomId,
+            new { titleId = "shoalrider", customId = "shoalrider-editor", createAccount = true });
         Assert.Equal(HttpStatusCode.Forbidden, response.StatusCode);
         Assert.Equal("NotAuthorized", JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetString());
     }

@@ -22,14 +22,16 @@ public abstract partial class ContractTests
         var gold = Grant(first, "GO", 321);
         var made = NewTransferCode(first).Ok();
         Assert.Matches("^[2-9A-HJKMNP-Z]{4}-[2-9A-HJKMNP-Z]{4}-[2-9A-HJKMNP-Z]{4}$", made.Code);
-        Assert.InRange(made.ExpiresAtMs - Clock.GetUtcNow().ToUnixTimeMilliseconds(), TimeSpan.FromHours(24).TotalMilliseconds - 60_000, TimeSpan.FromHours(24).TotalMilliseconds);
+        Assert.InRange(made.ExpiresAtMs - Clock.GetUtcNow().ToUnixTimeMilliseconds(), TimeSpan.FromHours(24).TotalMilliseconds - 60_000,
+            TimeSpan.FromHours(24).TotalMilliseconds);
 
         using var second = NewClient();
         // Typed back the way a person copies it: small letters, spaces for the dashes.
         var redeemed = Redeem(second, " " + made.Code.ToLowerInvariant().Replace('-', ' ')).Ok();
         Assert.Equal((player, email), (redeemed.PlayerId, redeemed.Email));
         Assert.False(second.IsLoggedIn);
-        var login = Call<LoginResult>(second, (ok, err) => second.LoginWithEmail(new LoginWithEmailRequest { Email = redeemed.Email, Password = "secret-" + email }, ok, err)).Ok();
+        var login = Call<LoginResult>(second,
+            (ok, err) => second.LoginWithEmail(new LoginWithEmailRequest { Email = redeemed.Email, Password = "secret-" + email }, ok, err)).Ok();
         Assert.Equal(player, login.PlayerId);
         Assert.Equal(gold, Inventory(second).VirtualCurrency["GO"]);
 
@@ -81,7 +83,8 @@ public abstract partial class ContractTests
         using var nobody = NewClient();
         NewTransferCode(nobody).Failed(BackendErrorCode.NotAuthenticated);
         using var device = NewClient();
-        Call<LoginResult>(device, (ok, err) => device.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "device-" + Guid.NewGuid(), CreateAccount = true }, ok, err)).Ok();
+        Call<LoginResult>(device,
+            (ok, err) => device.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "device-" + Guid.NewGuid(), CreateAccount = true }, ok, err)).Ok();
         NewTransferCode(device).Failed(BackendErrorCode.NotAuthorized);
     }
 }

@@ -27,7 +27,8 @@ public sealed class TwoServerTests(PostgresCluster cluster) : IDisposable
         var ready = process.StandardOutput.ReadLineAsync();
         if (!ready.Wait(TimeSpan.FromSeconds(30)) || ready.Result is not { } line || !line.Contains("listening on ", StringComparison.Ordinal))
         {
-            throw new InvalidOperationException("server did not start: " + (ready.IsCompleted ? ready.Result : "(silent)") + " " + process.StandardError.ReadToEnd());
+            throw new InvalidOperationException("server did not start: " + (ready.IsCompleted ? ready.Result : "(silent)") + " "
+                + process.StandardError.ReadToEnd());
         }
         // Keep reading so a full pipe never stalls the server's log.
         _ = process.StandardOutput.ReadToEndAsync();
@@ -54,8 +55,10 @@ public sealed class TwoServerTests(PostgresCluster cluster) : IDisposable
         for (var i = 0; i < 200; i++)
         {
             var client = i % 2 == 0 ? viaA : viaB;
-            client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 7 }, _ => { }, e => Assert.Fail(e.GenerateErrorReport()));
-            client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 3 }, _ => { }, e => Assert.Fail(e.GenerateErrorReport()));
+            client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 7 }, _ => { },
+                e => Assert.Fail(e.GenerateErrorReport()));
+            client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = "GO", Amount = 3 }, _ => { },
+                e => Assert.Fail(e.GenerateErrorReport()));
         }
         Drain(viaA);
         Drain(viaB);

@@ -4,7 +4,8 @@ namespace ShoalRider.Engine.Tests;
 
 public class AnimatorTests
 {
-    /// <summary>A boss-like controller: idle loops; "IsAttack" plays attack once and returns; "IsDead" (from any state) holds dead; bool "Shield" holds shield.</summary>
+    /// <summary>A boss-like controller: idle loops; "IsAttack" plays attack once and returns; "IsDead" (from any state) holds dead; bool "Shield" holds
+    /// shield.</summary>
     private static AnimatorController BossController()
     {
         var controller = new AnimatorController();

@@ -28,7 +28,8 @@ public class AtlasTests
             Assert.True(page >= 0, $"{table}: picture {i} left off the pages");
             Assert.Equal((sizes[i].W, sizes[i].H), (t.Width, t.Height));
             var framed = Framed(t);
-            Assert.True(framed.X >= 0 && framed.Y >= 0 && framed.X + framed.Width <= Page && framed.Y + framed.Height <= Page, $"{table}: picture {i} at {t} leaves the page");
+            Assert.True(framed.X >= 0 && framed.Y >= 0 && framed.X + framed.Width <= Page && framed.Y + framed.Height <= Page,
+                $"{table}: picture {i} at {t} leaves the page");
             for (var j = 0; j < i; j++)
                 Assert.False(placed[j].Page == page && Overlap(framed, Framed(placed[j].Texels)), $"{table}: pictures {j} and {i} overlap on page {page}");
         }

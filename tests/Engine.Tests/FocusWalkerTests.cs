@@ -187,7 +187,8 @@ public class FocusWalkerTests
         {
             var (name, at) = (part.Split(':')[0], part.Split(':')[1].Split(','));
             names.Add(name);
-            rects.Add(Rect.FromCenter(new Vector2(float.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture)), Cell));
+            rects.Add(Rect.FromCenter(new Vector2(float.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture)), Cell));
         }
         return (names, rects);
     }

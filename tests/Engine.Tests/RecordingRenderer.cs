@@ -31,7 +31,8 @@ internal sealed class RecordingRenderer : IRenderer
         Calls.Clear();
     }
 
-    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY) =>
+    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX,
+        bool flipY) =>
         Calls.Add(new SpriteCall(texture, source, position, origin, rotationRadians, scale, color));
 
     public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) =>

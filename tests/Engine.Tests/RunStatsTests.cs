@@ -157,7 +157,9 @@ public sealed class RunStatsTests
         public int FrameTextureChanges => 2;
         public int FrameDraws => 9;
         public void Begin(Color clearColor) { }
-        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY) { }
+        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
+            bool flipX, bool flipY)
+        { }
         public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) { }
         public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) { }
         public Vector2 MeasureText(string text, float size) => Vector2.Zero;

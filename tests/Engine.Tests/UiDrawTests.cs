@@ -150,7 +150,8 @@ public class UiDrawTests
 
         ui.Frame();
 
-        Assert.Equal(new RecordingRenderer.TextCall("HP 90/100", 30f, new Rect(150, 170, 300, 60), TextAlign.MiddleLeft, Color.Yellow), Assert.Single(ui.Renderer.Texts));
+        Assert.Equal(new RecordingRenderer.TextCall("HP 90/100", 30f, new Rect(150, 170, 300, 60), TextAlign.MiddleLeft, Color.Yellow),
+            Assert.Single(ui.Renderer.Texts));
     }
 
     [Theory]

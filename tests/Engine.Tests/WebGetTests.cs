@@ -27,7 +27,8 @@ public sealed class WebGetTests : IDisposable
             return;
         }
         var bytes = Encoding.UTF8.GetBytes(body);
-        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + bytes.Length + "\r\nConnection: close\r\n\r\n");
+        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + bytes.Length
+            + "\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(head, _stop.Token);
         await stream.WriteAsync(bytes, _stop.Token);
     });

@@ -27,7 +27,8 @@ public sealed class AccountTransferJourneyTests : IDisposable
     private readonly List<string> _folders = [];
 
     public AccountTransferJourneyTests() =>
-        _service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default, new BackendServiceSettings { PasswordIterations = 1000, Clock = _clock });
+        _service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default,
+            new BackendServiceSettings { PasswordIterations = 1000, Clock = _clock });
 
     public void Dispose()
     {

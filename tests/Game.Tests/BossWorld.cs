@@ -92,7 +92,8 @@ internal sealed class BossWorld
         for (var i = 0; i < pieces; i++)
         {
             w.Call<ShoalRider.Backend.Contracts.PurchaseItemResult>((ok, fail) => w.Client.PurchaseItem(
-                new ShoalRider.Backend.Contracts.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+                new ShoalRider.Backend.Contracts.PurchaseItemRequest { CatalogVersion = "Item", ItemId = "Peice_" + code, Price = 0, VirtualCurrency = "GO" },
+                    ok, fail));
         }
 
         w.Load(SceneNames.Main);

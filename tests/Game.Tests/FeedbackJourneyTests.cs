@@ -211,10 +211,12 @@ public sealed class FeedbackJourneyTests
         g.SettleFor(0.5f);
         Assert.Equal("Local save file", Text("RecordFileHeading"));
         Assert.Equal(TurtleRecord.FileName, Text("RecordFileName"));
-        var rows = Enumerable.Range(0, OptionsRecordPanelBuilder.TableRows).Select(i => (Text("RecordCaption" + i), Text("RecordPath" + i), Text("RecordValue" + i))).ToList();
+        var rows = Enumerable.Range(0,
+            OptionsRecordPanelBuilder.TableRows).Select(i => (Text("RecordCaption" + i), Text("RecordPath" + i), Text("RecordValue" + i))).ToList();
         Assert.Contains(("Recorded gold", "Money / Gold", "105"), rows);
         Assert.Contains(("Music switch", "Option / BackSound", "True"), rows);
-        Assert.DoesNotContain(g.Runtime.AllObjects, o => o.ActiveInHierarchy && o.GetComponent<TextLabel>() is { } l && l.Text.Contains("<PlayerInfo>", StringComparison.Ordinal));
+        Assert.DoesNotContain(g.Runtime.AllObjects,
+            o => o.ActiveInHierarchy && o.GetComponent<TextLabel>() is { } l && l.Text.Contains("<PlayerInfo>", StringComparison.Ordinal));
     }
 
     private static string? ToastText() => GameObject.Find(Toast.ObjectName) is { } toast && toast.ActiveSelf ? Text(Toast.TextName) : null;
@@ -256,8 +258,14 @@ public sealed class FeedbackJourneyTests
     private static void Give(TestGame g, string code, int amount)
     {
         if (code is "GO" or "PE")
-            g.Call<ModifyUserVirtualCurrencyResult>((ok, fail) => g.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
+        {
+            g.Call<ModifyUserVirtualCurrencyResult>((ok, fail) =>
+                g.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
+        }
         else
-            g.Call<PurchaseItemResult>((ok, fail) => g.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        {
+            g.Call<PurchaseItemResult>((ok, fail) =>
+                g.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        }
     }
 }

@@ -12,7 +12,11 @@ public class LeaderboardTests
     private static void Rival(MenuWorld w, string name, string board, int value)
     {
         w.Client.RegisterPlayer(new RegisterPlayerRequest { Email = name + "@rivals.invalid", Password = "rival-secret", Username = name, DisplayName = name },
-            _ => w.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = new() { new StatisticValue { StatisticName = board, Value = value } } },
+            _ =>
+                w.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+                {
+                    Statistics = new() { new StatisticValue { StatisticName = board, Value = value } },
+                },
                 _ => { }, e => throw new InvalidOperationException(e.Message)),
             e => throw new InvalidOperationException(e.Message));
         w.Settle(0);
@@ -87,8 +91,18 @@ public class LeaderboardTests
         var (w, _) = Boards(Array.Empty<(string, string, int)>(), "Boss4", 10);
         using (w)
         {
-            w.Client.RegisterPlayer(new RegisterPlayerRequest { Email = "quiet@rivals.invalid", Password = "rival-secret", Username = "quiet", DisplayName = "" },
-                _ => w.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = new() { new StatisticValue { StatisticName = "Boss4", Value = 300 } } }, _ => { }, _ => { }),
+            w.Client.RegisterPlayer(new RegisterPlayerRequest
+            {
+                Email = "quiet@rivals.invalid",
+                Password = "rival-secret",
+                Username = "quiet",
+                DisplayName = "",
+            },
+                _ =>
+                    w.Client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+                    {
+                        Statistics = new() { new StatisticValue { StatisticName = "Boss4", Value = 300 } },
+                    }, _ => { }, _ => { }),
                 _ => { });
             w.Settle();
             Progress.m_Boss4 = Labels(10);

@@ -15,7 +15,10 @@ public class ProgressTests
         var balance = 0;
         w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = 0 }, r => balance = r.Balance, _ => { });
         w.Settle();
-        if (stage > balance) w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = stage - balance }, _ => { }, _ => { });
+        if (stage > balance)
+        {
+            w.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = "ST", Amount = stage - balance }, _ => { }, _ => { });
+        }
         w.Settle();
         return w;
     }

@@ -178,7 +178,8 @@ public class RunTurtleTests
     {
         var collider = other.GetComponent<Collider2D>()!;
         var own = turtle.spriteRenderer!.GetComponent<Collider2D>()!;
-        var handler = typeof(TurtleController).GetMethod("OnCollisionEnter2D", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var handler = typeof(TurtleController).GetMethod("OnCollisionEnter2D",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         handler.Invoke(turtle, new object[] { new Collision2D(collider, own, Vector2.UnitY, turtle.Transform.Position) });
     }
 }

@@ -81,7 +81,11 @@ public sealed class ShopFaultTests
     [Fact]
     public void A_level_up_pressed_twice_on_a_slow_backend_levels_and_charges_once()
     {
-        using var w = new WorkshopWorld(settings: new BackendClientSettings { Latency = TimeSpan.FromMilliseconds(60), LatencyJitter = TimeSpan.FromMilliseconds(60) });
+        using var w = new WorkshopWorld(settings: new BackendClientSettings
+        {
+            Latency = TimeSpan.FromMilliseconds(60),
+            LatencyJitter = TimeSpan.FromMilliseconds(60),
+        });
         w.Give("Needle", 1);
         w.SetStats(("Needle_Attack", 20), ("Needle_Level", 1));
         w.Give("GO", 5000);
@@ -199,7 +203,11 @@ public sealed class ShopFaultTests
     [InlineData(true)]
     public void Selling_pressed_twice_on_a_slow_backend_sells_once_and_pays_once(bool loseTheGoldReply)
     {
-        using var w = OpenShop(new WorkshopWorld(settings: new BackendClientSettings { Latency = TimeSpan.FromMilliseconds(60), LatencyJitter = TimeSpan.FromMilliseconds(60) }),
+        using var w = OpenShop(new WorkshopWorld(settings: new BackendClientSettings
+        {
+            Latency = TimeSpan.FromMilliseconds(60),
+            LatencyJitter = TimeSpan.FromMilliseconds(60),
+        }),
             w => w.Give("Peice_Shell", 25));
         if (loseTheGoldReply) w.Client.FailNext(Operations.AddUserVirtualCurrency, Fault.Lost);
         w.Click("ShopTabSell");

@@ -108,7 +108,8 @@ public class SoundTests
             Assert.True(step <= typicalStep, loop.Name + " has a click at its seam");
             Assert.InRange(Peak(s), MusicLoops.MusicPeak - 0.01f, MusicLoops.MusicPeak + 0.01f);
         }
-        foreach (var effect in new[] { RunSounds.Beep, RunSounds.Go, RunSounds.Jump, RunSounds.Hit, RunSounds.Freeze, RunSounds.FreezePop, RunSounds.Pop, RunSounds.Click })
+        foreach (var effect in new[] { RunSounds.Beep, RunSounds.Go, RunSounds.Jump, RunSounds.Hit, RunSounds.Freeze, RunSounds.FreezePop, RunSounds.Pop,
+            RunSounds.Click })
         {
             Assert.True(Peak(effect.Samples.Span) < MusicLoops.MusicPeak, effect.Name + " is louder than the music");
             // Every effect dies away: its last sample is close to silence, so it never ends in a click.

@@ -42,8 +42,10 @@ public class StageTableTests
         var climb = StageSceneBuilder.JumpValue * free;
         var roomInGaps = row.Gap - 2 * StageSceneBuilder.TurtleRadius;
         Assert.True(row.GapHigh - row.GapLow <= climb + roomInGaps * 0.5f, "stage " + stage + " asks for a climb the turtle cannot make");
-        Assert.True(row.GapLow - row.Gap * 0.5f > StageSceneBuilder.FloorY + 2 * StageSceneBuilder.TurtleRadius, "stage " + stage + "'s lowest gap touches the floor");
-        Assert.True(row.GapHigh + row.Gap * 0.5f < StageSceneBuilder.CeilingY + 2 * StageSceneBuilder.TurtleRadius, "stage " + stage + "'s highest gap is above the ceiling");
+        Assert.True(row.GapLow - row.Gap * 0.5f > StageSceneBuilder.FloorY + 2 * StageSceneBuilder.TurtleRadius,
+            "stage " + stage + "'s lowest gap touches the floor");
+        Assert.True(row.GapHigh + row.Gap * 0.5f < StageSceneBuilder.CeilingY + 2 * StageSceneBuilder.TurtleRadius,
+            "stage " + stage + "'s highest gap is above the ceiling");
     }
 
     [Fact]

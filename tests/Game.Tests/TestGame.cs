@@ -37,10 +37,12 @@ internal sealed class TestGame : IDisposable
     private readonly bool _ownsDataDir;
     private readonly bool _lockstep;
 
-    /// <param name="settings">The launcher's options; a fresh in-memory backend answering in send order when null. Its start scene is ignored: <paramref name="scene"/> is the one opened.</param>
+    /// <param name="settings">The launcher's options; a fresh in-memory backend answering in send order when null. Its start scene is ignored:
+    /// <paramref name="scene"/> is the one opened.</param>
     /// <param name="scene">The first scene, opened after the sign-in.</param>
     /// <param name="signIn">False opens the scene at once, as no launch of the program does: for tests of widgets and engine parts that need no player.</param>
-    /// <param name="dataDir">A data folder to keep (the local profile and an embedded backend's database live there); a fresh one, deleted at the end, when null.</param>
+    /// <param name="dataDir">A data folder to keep (the local profile and an embedded backend's database live there); a fresh one, deleted at the end, when
+    /// null.</param>
     /// <param name="client">Puts a test client in front of the one the settings name (its calls then go through the test client).</param>
     public TestGame(GameSettings? settings = null, int seed = 1, string scene = Sandbox, bool signIn = true, string? dataDir = null,
         Func<IBackendClient, IBackendClient>? client = null)
@@ -142,7 +144,8 @@ internal sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>The one settling rule: steps until <see cref="IsQuiet"/> and <paramref name="until"/> hold after a frame, at least one frame, at most <see cref="SettleFrames"/> counted frames (frames spent waiting for a free-running reply to arrive do not count).</summary>
+    /// <summary>The one settling rule: steps until <see cref="IsQuiet"/> and <paramref name="until"/> hold after a frame, at least one frame, at most
+    /// <see cref="SettleFrames"/> counted frames (frames spent waiting for a free-running reply to arrive do not count).</summary>
     public void Settle(Func<bool>? until = null)
     {
         var deadline = Environment.TickCount64 + (long)SettleWallClock.TotalMilliseconds;

@@ -118,16 +118,23 @@ public sealed class VerifiedBoardTests
     public void Forged_writes_reused_runs_and_other_versions_are_refused_with_their_reasons()
     {
         using var service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default, Verified());
-        var ticket = service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = TitleConfiguration.Default.TitleId, CustomId = "verified", CreateAccount = true }).SessionTicket;
+        var ticket = service.LoginWithCustomId(new LoginWithCustomIdRequest
+        {
+            TitleId = TitleConfiguration.Default.TitleId,
+            CustomId = "verified",
+            CreateAccount = true,
+        }).SessionTicket;
         BackendErrorCode Refusal(Action call) => Assert.Throws<BackendException>(call).Code;
 
         Assert.Equal(BackendErrorCode.VerifiedBoard, Refusal(() => service.UpdatePlayerStatistics(ticket,
             new UpdatePlayerStatisticsRequest { Statistics = [new StatisticValue { StatisticName = "Boss1", Value = int.MaxValue }] })));
         // Every other statistic goes up as before.
-        service.UpdatePlayerStatistics(ticket, new UpdatePlayerStatisticsRequest { Statistics = [new StatisticValue { StatisticName = "Pebbles_Attack", Value = 10 }] });
+        service.UpdatePlayerStatistics(ticket,
+            new UpdatePlayerStatisticsRequest { Statistics = [new StatisticValue { StatisticName = "Pebbles_Attack", Value = 10 }] });
 
         var run = service.StartRun(ticket, new StartRunRequest { Scene = SceneNames.Arena(1) });
-        var other = Assert.Throws<BackendException>(() => service.SubmitRun(ticket, new SubmitRunRequest { RunId = run.RunId, GameVersion = "0.9.0", Touch = [] }));
+        var other = Assert.Throws<BackendException>(() =>
+            service.SubmitRun(ticket, new SubmitRunRequest { RunId = run.RunId, GameVersion = "0.9.0", Touch = [] }));
         Assert.Equal(BackendErrorCode.RunVersionMismatch, other.Code);
         Assert.Contains("0.9.0", other.Message);
         Assert.Contains("1.0.0", other.Message);
@@ -135,7 +142,8 @@ public sealed class VerifiedBoardTests
         // A version refusal leaves the ticket good; its first submission counts, a second is refused.
         var posted = service.SubmitRun(ticket, new SubmitRunRequest { RunId = run.RunId, GameVersion = "1.0.0", Touch = [] });
         Assert.Equal("Boss1", posted.Board);
-        Assert.Equal(BackendErrorCode.RunAlreadyUsed, Refusal(() => service.SubmitRun(ticket, new SubmitRunRequest { RunId = run.RunId, GameVersion = "1.0.0", Touch = [] })));
+        Assert.Equal(BackendErrorCode.RunAlreadyUsed,
+            Refusal(() => service.SubmitRun(ticket, new SubmitRunRequest { RunId = run.RunId, GameVersion = "1.0.0", Touch = [] })));
         Assert.Equal(BackendErrorCode.RunNotFound, Refusal(() => service.SubmitRun(ticket, new SubmitRunRequest { RunId = "nope", GameVersion = "1.0.0" })));
 
         var longRun = service.StartRun(ticket, new StartRunRequest { Scene = SceneNames.Arena(1) });
@@ -147,10 +155,17 @@ public sealed class VerifiedBoardTests
     [Fact]
     public void The_embedded_store_keeps_todays_flow()
     {
-        using var service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default, new BackendServiceSettings { PasswordIterations = 1_000 });
-        var login = service.LoginWithCustomId(new LoginWithCustomIdRequest { TitleId = TitleConfiguration.Default.TitleId, CustomId = "embedded", CreateAccount = true });
+        using var service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default,
+            new BackendServiceSettings { PasswordIterations = 1_000 });
+        var login = service.LoginWithCustomId(new LoginWithCustomIdRequest
+        {
+            TitleId = TitleConfiguration.Default.TitleId,
+            CustomId = "embedded",
+            CreateAccount = true,
+        });
         Assert.False(login.VerifiedBoards);
-        service.UpdatePlayerStatistics(login.SessionTicket, new UpdatePlayerStatisticsRequest { Statistics = [new StatisticValue { StatisticName = "Boss1", Value = 7 }] });
+        service.UpdatePlayerStatistics(login.SessionTicket,
+            new UpdatePlayerStatisticsRequest { Statistics = [new StatisticValue { StatisticName = "Boss1", Value = 7 }] });
         Assert.Equal(BackendErrorCode.VerifiedBoardsOff,
             Assert.Throws<BackendException>(() => service.StartRun(login.SessionTicket, new StartRunRequest { Scene = "STAGE0" })).Code);
     }

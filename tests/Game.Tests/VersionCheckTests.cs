@@ -40,7 +40,8 @@ internal sealed class LocalPage : IDisposable
                     var buffer = new byte[4096];
                     _ = await stream.ReadAsync(buffer, _stop.Token);
                     var body = Encoding.UTF8.GetBytes(page);
-                    var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
+                    var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + body.Length
+                        + "\r\nConnection: close\r\n\r\n");
                     await stream.WriteAsync(head, _stop.Token);
                     await stream.WriteAsync(body, _stop.Token);
                 }
@@ -64,7 +65,8 @@ public class VersionCheckTests
     private const string Installed = "1.0.3";
 
     private static string Page(string afterMarker) =>
-        "<html><body><div itemprop=\"operatingSystems\">Android</div><div itemprop=\"softwareVersion" + afterMarker + "</div>" + new string(' ', 40) + "</body></html>";
+        "<html><body><div itemprop=\"operatingSystems\">Android</div><div itemprop=\"softwareVersion" + afterMarker + "</div>" + new string(' ', 40)
+            + "</body></html>";
 
     public static TheoryData<string, StoreVersionPage.Cut, string> Pages => new()
     {

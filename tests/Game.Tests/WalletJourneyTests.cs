@@ -156,7 +156,8 @@ public sealed class WalletJourneyTests
         // The back key puts the shop away; pressed again it opens the exit question without its button: whole at once.
         for (var press = 0; press < 2; press++)
         {
-            g.Runtime.Input.AddFeeder(new ScriptedInput([new ScriptedInput.Step(g.Runtime.Clock.UnscaledTime, ScriptedInput.Action.Key, "Escape", 0, Key.Escape)]));
+            g.Runtime.Input.AddFeeder(new ScriptedInput([new ScriptedInput.Step(g.Runtime.Clock.UnscaledTime, ScriptedInput.Action.Key, "Escape", 0,
+                Key.Escape)]));
             g.Step(2);
             Assert.Null(GameObject.Find("ShopPanel"));
         }
@@ -219,8 +220,14 @@ public sealed class WalletJourneyTests
     private static void Give(TestGame g, string code, int amount)
     {
         if (code is "GO" or "PE")
-            g.Call<ModifyUserVirtualCurrencyResult>((ok, fail) => g.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
+        {
+            g.Call<ModifyUserVirtualCurrencyResult>((ok, fail) =>
+                g.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
+        }
         else
-            g.Call<PurchaseItemResult>((ok, fail) => g.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        {
+            g.Call<PurchaseItemResult>((ok, fail) =>
+                g.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        }
     }
 }

@@ -124,9 +124,11 @@ internal sealed class WorkshopFaultyClient : IBackendClient
         Route(Operations.UpdateUserData, request, onSuccess, onError, _inner.UpdateUserData);
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.GetUserInventory, request, onSuccess, onError, _inner.GetUserInventory);
-    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess,
+        Action<BackendError> onError) =>
         Route(Operations.AddUserVirtualCurrency, request, onSuccess, onError, _inner.AddUserVirtualCurrency);
-    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess,
+        Action<BackendError> onError) =>
         Route(Operations.SubtractUserVirtualCurrency, request, onSuccess, onError, _inner.SubtractUserVirtualCurrency);
     public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
         Route(Operations.PurchaseItem, request, onSuccess, onError, _inner.PurchaseItem);

@@ -114,7 +114,8 @@ public sealed class WorkshopItemTests
 
     [Theory]
     [MemberData(nameof(LevelUps))]
-    public void Levelling_the_needle_charges_level_times_500_and_stops_at_10(int level, int attack, int gold, int nextPrice, string? notice, int goldAfter, int levelAfter, int attackAfter)
+    public void Levelling_the_needle_charges_level_times_500_and_stops_at_10(int level, int attack, int gold, int nextPrice, string? notice, int goldAfter,
+        int levelAfter, int attackAfter)
     {
         using var w = Open(w =>
         {

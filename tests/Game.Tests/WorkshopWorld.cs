@@ -14,9 +14,11 @@ namespace ShoalRider.Game.Tests;
 /// </summary>
 internal sealed class WorkshopWorld : IDisposable
 {
-    /// <param name="scene">Where the world waits once signed in; another scene than the title is opened the launcher's --scene way, after the player's record has been loaded.</param>
+    /// <param name="scene">Where the world waits once signed in; another scene than the title is opened the launcher's --scene way, after the player's record
+    /// has been loaded.</param>
     /// <param name="faults">Faults planned on the client before the sign-in, for what the start-up itself sends.</param>
-    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null, string scene = SceneNames.Title, Action<WorkshopFaultyClient>? faults = null)
+    public WorkshopWorld(string? dataDir = null, BackendClientSettings? settings = null, string scene = SceneNames.Title,
+        Action<WorkshopFaultyClient>? faults = null)
     {
         WorkshopFaultyClient? faulty = null;
         Game = new TestGame(new GameSettings
@@ -66,11 +68,15 @@ internal sealed class WorkshopWorld : IDisposable
     {
         if (code is "GO" or "PE")
         {
-            Call<ModifyUserVirtualCurrencyResult>((ok, fail) => Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
+            Call<ModifyUserVirtualCurrencyResult>((ok, fail) =>
+                Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
             return;
         }
         for (var i = 0; i < amount; i++)
-            Call<PurchaseItemResult>((ok, fail) => Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        {
+            Call<PurchaseItemResult>((ok, fail) =>
+                Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
+        }
     }
 
     public void SetStats(params (string Name, int Value)[] stats) =>

@@ -110,7 +110,8 @@ public sealed class ServerLog : IDisposable
             }
             else if (char.IsControl(c))
             {
-                b.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("X2", CultureInfo.InvariantCulture) : "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                b.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("X2", CultureInfo.InvariantCulture) : "\\u"
+                    + ((int)c).ToString("X4", CultureInfo.InvariantCulture));
             }
             else
             {

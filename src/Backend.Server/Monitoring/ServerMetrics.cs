@@ -91,7 +91,8 @@ public sealed class ServerMetrics
 
     public long RateLimited => Interlocked.Read(ref _rateLimitedTotal);
 
-    private static readonly string[] StatusLabels = Enumerable.Range(0, 600).Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] StatusLabels = Enumerable.Range(0,
+        600).Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private static string StatusLabel(int status) => (uint)status < StatusLabels.Length ? StatusLabels[status] : "other";
 }

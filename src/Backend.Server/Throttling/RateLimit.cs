@@ -27,7 +27,8 @@ public sealed record RateLimit(int Permits, TimeSpan Window)
         throw new ArgumentException("a limit is PERMITS/WINDOW with the window in s, m or h (10/15m), got '" + text + "'");
     }
 
-    public override string ToString() => Permits.ToString(CultureInfo.InvariantCulture) + "/" + Window.TotalSeconds.ToString(CultureInfo.InvariantCulture) + "s";
+    public override string ToString() => Permits.ToString(CultureInfo.InvariantCulture) + "/" + Window.TotalSeconds.ToString(CultureInfo.InvariantCulture)
+        + "s";
 }
 
 /// <summary>

@@ -44,7 +44,10 @@ public static class OpenApiDocument
             ["get"] = new JsonObject
             {
                 ["summary"] = "counters and histograms in Prometheus' text format",
-                ["responses"] = new JsonObject { ["200"] = new JsonObject { ["description"] = "metrics", ["content"] = new JsonObject { ["text/plain"] = new JsonObject() } } },
+                ["responses"] = new JsonObject
+                {
+                    ["200"] = new JsonObject { ["description"] = "metrics", ["content"] = new JsonObject { ["text/plain"] = new JsonObject() } },
+                },
             },
         };
         schemas["ErrorBody"] = ErrorSchema();
@@ -100,7 +103,10 @@ public static class OpenApiDocument
     private static JsonObject Get(string summary, string schemaName, JsonObject schema, JsonObject schemas, (string Status, string Meaning)? extra)
     {
         schemas[schemaName] = schema;
-        var responses = new JsonObject { ["200"] = new JsonObject { ["description"] = "ok", ["content"] = Json(new JsonObject { ["$ref"] = SchemaRef + schemaName }) } };
+        var responses = new JsonObject
+        {
+            ["200"] = new JsonObject { ["description"] = "ok", ["content"] = Json(new JsonObject { ["$ref"] = SchemaRef + schemaName }) },
+        };
         if (extra is { } e)
         {
             responses[e.Status] = new JsonObject { ["description"] = e.Meaning, ["content"] = Json(new JsonObject { ["$ref"] = SchemaRef + schemaName }) };
@@ -120,7 +126,11 @@ public static class OpenApiDocument
         ["type"] = "object",
         ["properties"] = new JsonObject
         {
-            ["code"] = new JsonObject { ["type"] = "string", ["enum"] = new JsonArray([.. Enum.GetNames<BackendErrorCode>().Select(n => JsonValue.Create(n))]) },
+            ["code"] = new JsonObject
+            {
+                ["type"] = "string",
+                ["enum"] = new JsonArray([.. Enum.GetNames<BackendErrorCode>().Select(n => JsonValue.Create(n))]),
+            },
             ["message"] = new JsonObject { ["type"] = "string" },
         },
         ["required"] = new JsonArray("code", "message"),
@@ -159,7 +169,11 @@ public static class OpenApiDocument
                 schema = new JsonObject { ["type"] = TypeName("array", shape.Nullable), ["items"] = Schema(shape.Item!, schemas, topLevel: false) };
                 break;
             case WireKind.Map:
-                schema = new JsonObject { ["type"] = TypeName("object", shape.Nullable), ["additionalProperties"] = Schema(shape.Item!, schemas, topLevel: false) };
+                schema = new JsonObject
+                {
+                    ["type"] = TypeName("object", shape.Nullable),
+                    ["additionalProperties"] = Schema(shape.Item!, schemas, topLevel: false),
+                };
                 break;
             case WireKind.Integer:
                 schema = new JsonObject { ["type"] = TypeName("integer", shape.Nullable), ["format"] = shape.Range.Max == int.MaxValue ? "int32" : "int64" };

@@ -51,7 +51,8 @@ public sealed class BackendClientSettings
     {
         if (double.IsNaN(FailureRate) || FailureRate < 0 || FailureRate > 1)
         {
-            throw new ArgumentException("the failure rate must be between 0 and 1, got " + FailureRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            throw new ArgumentException("the failure rate must be between 0 and 1, got "
+                + FailureRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         if (Latency < TimeSpan.Zero || LatencyJitter < TimeSpan.Zero)
         {

@@ -8,7 +8,8 @@ public static class BackendClients
 {
     public const string EmbeddedFileName = "backend.db";
 
-    /// <param name="backendOption">What <see cref="BackendTarget"/> reads: <c>embedded</c> (SQLite <c>backend.db</c> in <paramref name="dataDir"/>), <c>memory</c>, or <c>http://HOST:PORT</c>.</param>
+    /// <param name="backendOption">What <see cref="BackendTarget"/> reads: <c>embedded</c> (SQLite <c>backend.db</c> in <paramref name="dataDir"/>),
+    /// <c>memory</c>, or <c>http://HOST:PORT</c>.</param>
     /// <param name="dataDir">The data folder of an embedded backend.</param>
     /// <param name="settings">How the client behaves.</param>
     /// <exception cref="ArgumentException">The option is none of these.</exception>

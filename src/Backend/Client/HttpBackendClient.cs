@@ -46,7 +46,8 @@ public sealed class HttpBackendClient : QueuedBackendClient
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            throw new BackendException(BackendErrorCode.Timeout, "no reply within " + Settings.RequestTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+            throw new BackendException(BackendErrorCode.Timeout,
+                "no reply within " + Settings.RequestTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         }
         catch (HttpRequestException e)
         {
@@ -71,8 +72,13 @@ public sealed class HttpBackendClient : QueuedBackendClient
                 {
                     // Not our server's refusal (a proxy page, say); the status decides below.
                 }
-                var code = body is not null && Enum.TryParse<BackendErrorCode>(body.Code, ignoreCase: false, out var parsed) ? parsed : BackendErrorStatus.CodeOf(status);
-                throw new BackendException(code, body?.Message ?? response.ReasonPhrase ?? "refused") { HttpStatus = status, RetryAfter = RetryAfterOf(response) };
+                var code = body is not null && Enum.TryParse<BackendErrorCode>(body.Code, ignoreCase: false, out var parsed) ? parsed
+                    : BackendErrorStatus.CodeOf(status);
+                throw new BackendException(code, body?.Message ?? response.ReasonPhrase ?? "refused")
+                {
+                    HttpStatus = status,
+                    RetryAfter = RetryAfterOf(response),
+                };
             }
             catch (JsonException e)
             {

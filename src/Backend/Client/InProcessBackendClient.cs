@@ -33,7 +33,8 @@ public sealed class InProcessBackendClient : QueuedBackendClient
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
             throw new BackendException(BackendErrorCode.Timeout,
-                "not done within " + Settings.RequestTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; nothing was changed");
+                "not done within " + Settings.RequestTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " s; nothing was changed");
         }
     }
 

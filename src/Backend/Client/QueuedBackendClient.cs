@@ -97,10 +97,12 @@ public abstract class QueuedBackendClient : IBackendClient
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetUserInventory, request, onSuccess, onError);
 
-    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+    public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess,
+        Action<BackendError> onError) =>
         Send(BackendOperations.AddUserVirtualCurrency, request, onSuccess, onError);
 
-    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess,
+        Action<BackendError> onError) =>
         Send(BackendOperations.SubtractUserVirtualCurrency, request, onSuccess, onError);
 
     public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>

@@ -58,7 +58,8 @@ public sealed partial class BackendService
         {
             throw new BackendException(BackendErrorCode.RunTooLong,
                 "the input goes on to frame " + touch[^1].ToString(CultureInfo.InvariantCulture) + "; runs are re-played up to "
-                + maxFrames.ToString(CultureInfo.InvariantCulture) + " frames (" + Title.VerifiedBoards.MaxRunSeconds.ToString(CultureInfo.InvariantCulture) + " s)");
+                + maxFrames.ToString(CultureInfo.InvariantCulture) + " frames (" + Title.VerifiedBoards.MaxRunSeconds.ToString(CultureInfo.InvariantCulture)
+                + " s)");
         }
         var replays = _replays ?? throw new BackendException(BackendErrorCode.ServiceUnavailable, "this backend has no re-play of runs configured");
         var now = NowMs;

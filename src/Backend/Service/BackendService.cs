@@ -412,7 +412,8 @@ public sealed partial class BackendService : IDisposable
             }
             if (value.Length > limits.MaxUserDataValueLength)
             {
-                throw Invalid("the value of '" + key + "' is longer than " + limits.MaxUserDataValueLength.ToString(CultureInfo.InvariantCulture) + " characters");
+                throw Invalid("the value of '" + key + "' is longer than " + limits.MaxUserDataValueLength.ToString(CultureInfo.InvariantCulture)
+                    + " characters");
             }
             if (value.Any(char.IsControl))
             {
@@ -436,7 +437,8 @@ public sealed partial class BackendService : IDisposable
         });
     }
 
-    public ModifyUserVirtualCurrencyResult AddUserVirtualCurrency(string? sessionTicket, AddUserVirtualCurrencyRequest request, CancellationToken cancellation = default)
+    public ModifyUserVirtualCurrencyResult AddUserVirtualCurrency(string? sessionTicket, AddUserVirtualCurrencyRequest request,
+        CancellationToken cancellation = default)
     {
         Require(request);
         var currency = CheckCurrency(request.VirtualCurrency);
@@ -454,7 +456,8 @@ public sealed partial class BackendService : IDisposable
         });
     }
 
-    public ModifyUserVirtualCurrencyResult SubtractUserVirtualCurrency(string? sessionTicket, SubtractUserVirtualCurrencyRequest request, CancellationToken cancellation = default)
+    public ModifyUserVirtualCurrencyResult SubtractUserVirtualCurrency(string? sessionTicket, SubtractUserVirtualCurrencyRequest request,
+        CancellationToken cancellation = default)
     {
         Require(request);
         var currency = CheckCurrency(request.VirtualCurrency);
@@ -465,7 +468,8 @@ public sealed partial class BackendService : IDisposable
             if (balance < amount)
             {
                 throw new BackendException(BackendErrorCode.InsufficientFunds,
-                    "the balance of " + currency.Code + " is " + balance.ToString(CultureInfo.InvariantCulture) + ", less than " + amount.ToString(CultureInfo.InvariantCulture));
+                    "the balance of " + currency.Code + " is " + balance.ToString(CultureInfo.InvariantCulture) + ", less than "
+                        + amount.ToString(CultureInfo.InvariantCulture));
             }
             s.SetBalance(playerId, currency.Code, balance - amount);
             return new ModifyUserVirtualCurrencyResult { VirtualCurrency = currency.Code, Balance = (int)(balance - amount), BalanceChange = -amount };
@@ -483,7 +487,8 @@ public sealed partial class BackendService : IDisposable
         var item = Title.FindItem(itemId) ?? throw new BackendException(BackendErrorCode.ItemNotFound, "no item '" + itemId + "' in the catalogue");
         if (request.VirtualCurrency != item.Currency || request.Price != item.Price)
         {
-            throw Invalid("item '" + itemId + "' costs " + item.Price.ToString(CultureInfo.InvariantCulture) + " " + item.Currency + "; the purchase named another price or currency");
+            throw Invalid("item '" + itemId + "' costs " + item.Price.ToString(CultureInfo.InvariantCulture) + " " + item.Currency
+                + "; the purchase named another price or currency");
         }
         return WriteOnce(BackendOperations.PurchaseItem, sessionTicket, request, cancellation, (s, playerId) =>
         {
@@ -504,7 +509,8 @@ public sealed partial class BackendService : IDisposable
                 var uses = (long)stack.RemainingUses!.Value + item.UsesPerPurchase;
                 if (uses > Title.Limits.MaxRemainingUses)
                 {
-                    throw Invalid("a stack of '" + itemId + "' holds at most " + Title.Limits.MaxRemainingUses.ToString(CultureInfo.InvariantCulture) + " uses");
+                    throw Invalid("a stack of '" + itemId + "' holds at most " + Title.Limits.MaxRemainingUses.ToString(CultureInfo.InvariantCulture)
+                        + " uses");
                 }
                 s.SetRemainingUses(stack.InstanceId, (int)uses);
                 bought = stack with { RemainingUses = (int)uses };
@@ -539,7 +545,8 @@ public sealed partial class BackendService : IDisposable
             if (uses < request.ConsumeCount)
             {
                 throw new BackendException(BackendErrorCode.NoRemainingUses,
-                    "item '" + item.ItemId + "' has " + uses.ToString(CultureInfo.InvariantCulture) + " uses left, fewer than " + request.ConsumeCount.ToString(CultureInfo.InvariantCulture));
+                    "item '" + item.ItemId + "' has " + uses.ToString(CultureInfo.InvariantCulture) + " uses left, fewer than "
+                        + request.ConsumeCount.ToString(CultureInfo.InvariantCulture));
             }
             var left = uses - request.ConsumeCount;
             if (left == 0)
@@ -554,7 +561,8 @@ public sealed partial class BackendService : IDisposable
         });
     }
 
-    public UpdatePlayerStatisticsResult UpdatePlayerStatistics(string? sessionTicket, UpdatePlayerStatisticsRequest request, CancellationToken cancellation = default)
+    public UpdatePlayerStatisticsResult UpdatePlayerStatistics(string? sessionTicket, UpdatePlayerStatisticsRequest request,
+        CancellationToken cancellation = default)
     {
         Require(request);
         if (request.Statistics is null || request.Statistics.Count == 0)
@@ -749,7 +757,8 @@ public sealed partial class BackendService : IDisposable
         }
         if (text.Length < minLength || text.Length > maxLength)
         {
-            throw Invalid(field + " must be " + minLength.ToString(CultureInfo.InvariantCulture) + " to " + maxLength.ToString(CultureInfo.InvariantCulture) + " characters");
+            throw Invalid(field + " must be " + minLength.ToString(CultureInfo.InvariantCulture) + " to " + maxLength.ToString(CultureInfo.InvariantCulture)
+                + " characters");
         }
         if (text.Any(char.IsControl))
         {

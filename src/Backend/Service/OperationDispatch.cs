@@ -37,11 +37,14 @@ public static class OperationDispatch
         Session<GetUserDataRequest, GetUserDataResult>(BackendOperations.GetUserData, (s, t, r) => s.GetUserData(t, r)),
         Change<UpdateUserDataRequest, UpdateUserDataResult>(BackendOperations.UpdateUserData, (s, t, r, c) => s.UpdateUserData(t, r, c)),
         Session<GetUserInventoryRequest, GetUserInventoryResult>(BackendOperations.GetUserInventory, (s, t, r) => s.GetUserInventory(t, r)),
-        Change<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.AddUserVirtualCurrency, (s, t, r, c) => s.AddUserVirtualCurrency(t, r, c)),
-        Change<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.SubtractUserVirtualCurrency, (s, t, r, c) => s.SubtractUserVirtualCurrency(t, r, c)),
+        Change<AddUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.AddUserVirtualCurrency,
+            (s, t, r, c) => s.AddUserVirtualCurrency(t, r, c)),
+        Change<SubtractUserVirtualCurrencyRequest, ModifyUserVirtualCurrencyResult>(BackendOperations.SubtractUserVirtualCurrency,
+            (s, t, r, c) => s.SubtractUserVirtualCurrency(t, r, c)),
         Change<PurchaseItemRequest, PurchaseItemResult>(BackendOperations.PurchaseItem, (s, t, r, c) => s.PurchaseItem(t, r, c)),
         Change<ConsumeItemRequest, ConsumeItemResult>(BackendOperations.ConsumeItem, (s, t, r, c) => s.ConsumeItem(t, r, c)),
-        Change<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics, (s, t, r, c) => s.UpdatePlayerStatistics(t, r, c)),
+        Change<UpdatePlayerStatisticsRequest, UpdatePlayerStatisticsResult>(BackendOperations.UpdatePlayerStatistics,
+            (s, t, r, c) => s.UpdatePlayerStatistics(t, r, c)),
         Session<GetPlayerStatisticsRequest, GetPlayerStatisticsResult>(BackendOperations.GetPlayerStatistics, (s, t, r) => s.GetPlayerStatistics(t, r)),
         Session<GetLeaderboardRequest, GetLeaderboardResult>(BackendOperations.GetLeaderboard, (s, t, r) => s.GetLeaderboard(t, r)),
         Session<LogoutRequest, LogoutResult>(BackendOperations.Logout, (s, t, r) => s.Logout(t, r)),
@@ -54,9 +57,11 @@ public static class OperationDispatch
     ]);
 
     /// <summary>Runs <paramref name="operation"/>; returns its result or throws the service's <see cref="BackendException"/>.</summary>
-    /// <param name="cancellation">The caller's deadline; a change still unapplied when it passes is not applied (<see cref="OperationCanceledException"/>).</param>
+    /// <param name="cancellation">The caller's deadline; a change still unapplied when it passes is not applied
+    /// (<see cref="OperationCanceledException"/>).</param>
     /// <exception cref="KeyNotFoundException">No operation has this name.</exception>
-    public static object Invoke(this BackendService service, string operation, string? sessionTicket, object request, CancellationToken cancellation = default) =>
+    public static object Invoke(this BackendService service, string operation, string? sessionTicket, object request,
+        CancellationToken cancellation = default) =>
         Handlers[operation].Invoke(service, sessionTicket, request, cancellation);
 
     private static Dictionary<string, Handler> Checked(IReadOnlyList<Handler> handlers)

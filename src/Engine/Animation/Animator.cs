@@ -44,7 +44,8 @@ public sealed class Animator : Component
     /// <summary>Seconds played in the current state (not wrapped by looping).</summary>
     public float StateTime => (float)_time;
 
-    /// <summary>Passes of the current clip played: 0.5 halfway through the first, 2.5 halfway through the third; a state without a clip or with an empty one counts as done (1).</summary>
+    /// <summary>Passes of the current clip played: 0.5 halfway through the first, 2.5 halfway through the third; a state without a clip or with an empty one
+    /// counts as done (1).</summary>
     public float NormalizedTime
     {
         get
@@ -59,7 +60,8 @@ public sealed class Animator : Component
 
     public bool IsPlaying(string stateName) => _state is not null && _state.Name == stateName;
 
-    /// <summary>Jumps to the named state at once and plays it from <paramref name="normalizedTime"/> (passes of its clip), even when it is already playing.</summary>
+    /// <summary>Jumps to the named state at once and plays it from <paramref name="normalizedTime"/> (passes of its clip), even when it is already
+    /// playing.</summary>
     public void Play(string stateName, float normalizedTime = 0f)
     {
         var state = _controller?.FindState(stateName);

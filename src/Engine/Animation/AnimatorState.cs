@@ -1,6 +1,7 @@
 namespace ShoalRider.Engine;
 
-/// <summary>A named state of an <see cref="AnimatorController"/>: the clip it plays (none is a still, empty state), its speed and the transitions out of it, tried in the order added.</summary>
+/// <summary>A named state of an <see cref="AnimatorController"/>: the clip it plays (none is a still, empty state), its speed and the transitions out of it,
+/// tried in the order added.</summary>
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = new();

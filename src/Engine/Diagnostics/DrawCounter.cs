@@ -52,7 +52,8 @@ public sealed class DrawCounter : IRenderer
         _inner?.Begin(clearColor);
     }
 
-    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY)
+    public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX,
+        bool flipY)
     {
         if (color.A > 0f) Note(texture);
         _inner?.DrawSprite(texture, source, position, origin, rotationRadians, scale, color, flipX, flipY);

@@ -17,7 +17,8 @@ public static class Gui
         var r = _renderer;
         if (r is null) return;
         var scale = new Vector2(rect.Width / texture.Width, rect.Height / texture.Height);
-        r.DrawSprite(texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(rect.X, rect.Y), Vector2.Zero, 0f, scale, tint ?? Color.White, false, false);
+        r.DrawSprite(texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(rect.X, rect.Y), Vector2.Zero, 0f, scale, tint ?? Color.White,
+            false, false);
     }
 
     public static void Label(Rect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter) =>

@@ -15,10 +15,13 @@ public interface IRenderer
 {
     void Begin(Color clearColor);
 
-    /// <summary>Draws a texture region turned about <paramref name="origin"/> (texels from the region's top-left) placed at <paramref name="position"/>.</summary>
-    void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX, bool flipY);
+    /// <summary>Draws a texture region turned about <paramref name="origin"/> (texels from the region's top-left) placed at
+    /// <paramref name="position"/>.</summary>
+    void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color, bool flipX,
+        bool flipY);
 
-    /// <summary>Draws the part of a texture region that a radial fill of <paramref name="fillAmount"/> (0..1) uncovers, starting at the top, clockwise or not.</summary>
+    /// <summary>Draws the part of a texture region that a radial fill of <paramref name="fillAmount"/> (0..1) uncovers, starting at the top, clockwise or
+    /// not.</summary>
     void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color);
 
     void DrawText(string text, float size, Rect box, TextAlign alignment, Color color);

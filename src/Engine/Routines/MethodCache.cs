@@ -111,7 +111,8 @@ internal static class MethodCache
             : new Expression[]
             {
                 ps[0].ParameterType.IsValueType
-                    ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(ps[0].ParameterType), Expression.Convert(a, ps[0].ParameterType))
+                    ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(ps[0].ParameterType),
+                    Expression.Convert(a, ps[0].ParameterType))
                     : Expression.Convert(a, ps[0].ParameterType),
             };
         Expression call = Expression.Convert(Expression.Call(Expression.Convert(c, type), m, args), typeof(IEnumerator));

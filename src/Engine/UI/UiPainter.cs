@@ -32,7 +32,8 @@ internal static class UiPainter
         }
     }
 
-    /// <summary>Pixels a texel for a widget drawn at <paramref name="rect"/> whose unscaled size is <paramref name="size"/>: corners grow with the transform's scale, not the size.</summary>
+    /// <summary>Pixels a texel for a widget drawn at <paramref name="rect"/> whose unscaled size is <paramref name="size"/>: corners grow with the transform's
+    /// scale, not the size.</summary>
     public static float TexelScale(Rect rect, Vector2 size) =>
         size.X > 0 ? rect.Width / size.X : size.Y > 0 ? rect.Height / size.Y : 1f;
 }

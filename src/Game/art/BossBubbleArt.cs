@@ -88,7 +88,8 @@ public static class BossBubbleArt
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4;
-            c.Polygon(new[] { V(46, 26) + V(MathF.Cos(a + 0.3f), MathF.Sin(a + 0.3f)) * 14, V(46, 26) + V(MathF.Cos(a), MathF.Sin(a)) * 24, V(46, 26) + V(MathF.Cos(a - 0.3f), MathF.Sin(a - 0.3f)) * 14 }, C(0x5E5A66));
+            c.Polygon(new[] { V(46, 26) + V(MathF.Cos(a + 0.3f), MathF.Sin(a + 0.3f)) * 14, V(46, 26) + V(MathF.Cos(a), MathF.Sin(a)) * 24,
+                V(46, 26) + V(MathF.Cos(a - 0.3f), MathF.Sin(a - 0.3f)) * 14 }, C(0x5E5A66));
         }
         c.Circle(V(46, 26), 16, C(0x4A4652));
         c.Circle(V(46, 26), 13, C(0x77727F));

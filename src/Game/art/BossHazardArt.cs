@@ -29,10 +29,13 @@ public static class BossHazardArt
     };
 
     private static readonly Lazy<Sprite> StatueSprite = new(() => Make(96, 110, "shot-statue", Statue));
-    private static readonly Lazy<Sprite> IceUp = new(() => Make((int)IceFieldSize.X, (int)IceFieldSize.Y, "ice-up", c => IceSpikes(c, true), new Vector2(0.5f, 0f)));
-    private static readonly Lazy<Sprite> IceDown = new(() => Make((int)IceFieldSize.X, (int)IceFieldSize.Y, "ice-down", c => IceSpikes(c, false), new Vector2(0.5f, 1f)));
+    private static readonly Lazy<Sprite> IceUp = new(() =>
+        Make((int)IceFieldSize.X, (int)IceFieldSize.Y, "ice-up", c => IceSpikes(c, true), new Vector2(0.5f, 0f)));
+    private static readonly Lazy<Sprite> IceDown = new(() =>
+        Make((int)IceFieldSize.X, (int)IceFieldSize.Y, "ice-down", c => IceSpikes(c, false), new Vector2(0.5f, 1f)));
     private static readonly Lazy<Sprite> ArmySprite = new(() => Make((int)ArmySize.X, (int)ArmySize.Y, "army", Army));
-    private static readonly Lazy<Sprite> TentacleSprite = new(() => Make((int)TentacleSize.X, (int)TentacleSize.Y, "tentacle", Tentacle, new Vector2(1f, 0.5f)));
+    private static readonly Lazy<Sprite> TentacleSprite = new(() =>
+        Make((int)TentacleSize.X, (int)TentacleSize.Y, "tentacle", Tentacle, new Vector2(1f, 0.5f)));
     private static readonly Lazy<Sprite> SirenSprite = new(() => Make(120, 120, "siren", Siren));
     private static readonly Lazy<Sprite> FreezeSprite = new(() => Make(120, 110, "freeze-block", FreezeBlock));
     private static readonly Lazy<Sprite> InkSprite = new(() => Make(640, 360, "ink", Ink));

@@ -156,8 +156,10 @@ public static class BossSprites
         }
         // The crown sits a little askew.
         var crown = centre + V(-10, -r - 2);
-        c.Polygon(stackalloc Vector2[] { crown + V(-44, 8), crown + V(-50, -40), crown + V(-22, -16), crown + V(0, -52), crown + V(22, -16), crown + V(50, -40), crown + V(44, 8) }, C(0xC9971E));
-        c.Polygon(stackalloc Vector2[] { crown + V(-40, 4), crown + V(-44, -32), crown + V(-20, -11), crown + V(0, -44), crown + V(20, -11), crown + V(44, -32), crown + V(40, 4) }, C(0xFFD34D));
+        c.Polygon(stackalloc Vector2[] { crown + V(-44, 8), crown + V(-50, -40), crown + V(-22, -16), crown + V(0, -52), crown + V(22, -16), crown + V(50, -40),
+            crown + V(44, 8) }, C(0xC9971E));
+        c.Polygon(stackalloc Vector2[] { crown + V(-40, 4), crown + V(-44, -32), crown + V(-20, -11), crown + V(0, -44), crown + V(20, -11), crown + V(44, -32),
+            crown + V(40, 4) }, C(0xFFD34D));
         c.Circle(crown + V(0, -8), 7, C(0xE0344A));
         c.Circle(crown + V(-26, -4), 5, C(0x3B8FE0));
         c.Circle(crown + V(26, -4), 5, C(0x3BC47A));
@@ -279,7 +281,8 @@ public static class BossSprites
         var body = C(0xEF8A3A);
         var rim = C(0x9A4B16);
         // The curled tail, then the body from belly up to the neck.
-        Span<Vector2> spine = stackalloc Vector2[] { V(178, 300), V(206, 286), V(214, 260), V(196, 244), V(174, 252), V(176, 226), V(184, 196), V(190, 164), V(186, 132), V(174, 104) };
+        Span<Vector2> spine = stackalloc Vector2[] { V(178, 300), V(206, 286), V(214, 260), V(196, 244), V(174, 252), V(176, 226), V(184, 196), V(190, 164),
+            V(186, 132), V(174, 104) };
         var widths = new[] { 16f, 18, 20, 22, 26, 34, 46, 52, 50, 44 };
         for (var i = 0; i < spine.Length - 1; i++) c.Line(spine[i], spine[i + 1], widths[i] * 2 + 6, rim);
         for (var i = 0; i < spine.Length - 1; i++) c.Line(spine[i], spine[i + 1], widths[i] * 2, body);

@@ -183,7 +183,8 @@ public static class ItemPictures
     private static void MacePiece(ShapeCanvas c)
     {
         var chunk = new Vector2(60, 70);
-        Vector2[] piece = [chunk + new Vector2(-28, -8), chunk + new Vector2(4, -26), chunk + new Vector2(28, -4), chunk + new Vector2(16, 26), chunk + new Vector2(-20, 20)];
+        Vector2[] piece = [chunk + new Vector2(-28, -8), chunk + new Vector2(4, -26), chunk + new Vector2(28, -4), chunk + new Vector2(16, 26),
+            chunk + new Vector2(-20, 20)];
         c.Polygon(piece, Color.FromHex(0x6E7884));
         Vector2[] spike = [new(72, 46), new(100, 16), new(84, 52)];
         c.Polygon(spike, Color.FromHex(0x59636E));

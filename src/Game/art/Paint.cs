@@ -95,8 +95,8 @@ public static class Paint
             $"paint/{shape}/{name}/{width}x{height}/{Bits(a)}/{Bits(b)}/{extra}/{extra2}");
 
     private static string Bits(Color c) =>
-        string.Create(CultureInfo.InvariantCulture,
-            $"{BitConverter.SingleToInt32Bits(c.R):x8}{BitConverter.SingleToInt32Bits(c.G):x8}{BitConverter.SingleToInt32Bits(c.B):x8}{BitConverter.SingleToInt32Bits(c.A):x8}");
+        string.Create(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(c.R):x8}{BitConverter.SingleToInt32Bits(c.G):x8}")
+        + string.Create(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(c.B):x8}{BitConverter.SingleToInt32Bits(c.A):x8}");
 
     /// <summary>Signed distance from a point to the edge of a rounded rectangle (negative inside).</summary>
     public static float RoundedRectDistance(float x, float y, float width, float height, float radius)

@@ -144,7 +144,8 @@ public static class StoryPictures
         for (var i = 0; i < 14; i++)
         {
             var row = i / 5;
-            StoryShapes.Fish(c, new Vector2(70 + (i % 5) * 150 + row * 40, 70 + row * 80 + (i % 2) * 20), 40 + (i % 3) * 8, FishColours[i % FishColours.Length], facingRight: i % 2 == 0);
+            StoryShapes.Fish(c, new Vector2(70 + (i % 5) * 150 + row * 40, 70 + row * 80 + (i % 2) * 20), 40 + (i % 3) * 8, FishColours[i % FishColours.Length],
+                facingRight: i % 2 == 0);
         }
         StoryShapes.Turtle(c, new Vector2(420, 270), 0.55f);
         return c.ToTexture("story-friends-return");

@@ -59,7 +59,8 @@ public static class StoryShapes
     {
         var dir = facingRight ? 1f : -1f;
         var tail = centre + new Vector2(-size * 0.42f * dir, 0);
-        Span<Vector2> fin = stackalloc Vector2[] { tail + new Vector2(size * 0.1f * dir, 0), tail + new Vector2(-size * 0.22f * dir, -size * 0.24f), tail + new Vector2(-size * 0.16f * dir, 0), tail + new Vector2(-size * 0.22f * dir, size * 0.24f) };
+        Span<Vector2> fin = stackalloc Vector2[] { tail + new Vector2(size * 0.1f * dir, 0), tail + new Vector2(-size * 0.22f * dir, -size * 0.24f),
+            tail + new Vector2(-size * 0.16f * dir, 0), tail + new Vector2(-size * 0.22f * dir, size * 0.24f) };
         c.Polygon(fin, Color.Lerp(body, Color.Black, 0.12f));
         c.Ellipse(centre, new Vector2(size * 0.4f, size * 0.27f), body);
         c.Ellipse(centre + new Vector2(0, size * 0.09f), new Vector2(size * 0.28f, size * 0.12f), Color.Lerp(body, Color.White, 0.45f));
@@ -119,14 +120,18 @@ public static class StoryShapes
         var body = Color.Lerp(Color.FromHex(0xBFE9FF), Color.FromHex(0x1B1633), shade);
         var fin = Color.Lerp(Color.FromHex(0x7CC6EC), Color.FromHex(0x120F24), shade);
         Span<Vector2> f = stackalloc Vector2[3];
-        f[0] = centre + new Vector2(-r * 0.3f, -r * 0.6f); f[1] = centre + new Vector2(-r * 0.05f, -r * 1.45f); f[2] = centre + new Vector2(r * 0.25f, -r * 0.6f);
+        f[0] = centre + new Vector2(-r * 0.3f, -r * 0.6f); f[1] = centre + new Vector2(-r * 0.05f, -r * 1.45f); f[2] = centre
+            + new Vector2(r * 0.25f, -r * 0.6f);
         c.Polygon(f, fin);
         f[0] = centre + new Vector2(-r * 0.3f, r * 0.6f); f[1] = centre + new Vector2(-r * 0.05f, r * 1.45f); f[2] = centre + new Vector2(r * 0.25f, r * 0.6f);
         c.Polygon(f, fin);
         c.Ellipse(centre + new Vector2(-r * 0.85f, 0), new Vector2(r * 0.22f, r * 0.6f), fin);
         c.Ellipse(centre, new Vector2(r * 0.95f, r * 0.82f), body);
         for (var i = 0; i < 4; i++)
-            c.Star(centre + new Vector2(-r * 0.45f + i * r * 0.28f, -r * 0.45f + (i % 2) * r * 0.12f), r * 0.12f, r * 0.05f, Color.White.WithAlpha(0.85f * (1 - shade)));
+        {
+            c.Star(centre + new Vector2(-r * 0.45f + i * r * 0.28f, -r * 0.45f + (i % 2) * r * 0.12f), r * 0.12f, r * 0.05f,
+                Color.White.WithAlpha(0.85f * (1 - shade)));
+        }
         Face(c, centre + new Vector2(r * 0.45f, 0), r * 0.8f, shade);
     }
 
@@ -149,7 +154,8 @@ public static class StoryShapes
         Face(c, centre + new Vector2(r * 0.05f, -r * 0.55f), r * 0.5f, shade);
         var helmet = Color.Lerp(Color.FromHex(0x9AA7B8), Color.FromHex(0x120F24), shade);
         c.Ellipse(centre + new Vector2(-r * 0.05f, -r * 0.85f), new Vector2(r * 0.42f, r * 0.2f), helmet);
-        c.Ellipse(centre + new Vector2(-r * 0.25f, -r * 1.12f), new Vector2(r * 0.1f, r * 0.26f), Color.Lerp(Color.FromHex(0xE84A4A), Color.FromHex(0x120F24), shade), -30);
+        c.Ellipse(centre + new Vector2(-r * 0.25f, -r * 1.12f), new Vector2(r * 0.1f, r * 0.26f),
+            Color.Lerp(Color.FromHex(0xE84A4A), Color.FromHex(0x120F24), shade), -30);
     }
 
     /// <summary>The Octopus General: a violet octopus with a captain's hat and curling arms.</summary>
@@ -223,7 +229,8 @@ public static class StoryShapes
         var r = size * 0.28f;
         c.Circle(centre + new Vector2(-r * 0.95f, -r * 0.3f), r, color);
         c.Circle(centre + new Vector2(r * 0.95f, -r * 0.3f), r, color);
-        Span<Vector2> tip = stackalloc Vector2[] { centre + new Vector2(-r * 1.9f, -r * 0.05f), centre + new Vector2(r * 1.9f, -r * 0.05f), centre + new Vector2(0, r * 2.0f) };
+        Span<Vector2> tip = stackalloc Vector2[] { centre + new Vector2(-r * 1.9f, -r * 0.05f), centre + new Vector2(r * 1.9f, -r * 0.05f),
+            centre + new Vector2(0, r * 2.0f) };
         c.Polygon(tip, color);
     }
 

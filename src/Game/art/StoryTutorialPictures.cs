@@ -66,7 +66,10 @@ public static class StoryTutorialPictures
     {
         var c = Plain(Color.FromHex(0x3C6E9E), Color.FromHex(0x1A3C66));
         for (var i = 0; i < 3; i++)
-            c.Polygon(new Vector2[] { new(70 + i * 34, 130 + (i % 2) * 30), new(100 + i * 34, 118 + (i % 2) * 30), new(112 + i * 34, 150 + (i % 2) * 30), new(80 + i * 34, 160 + (i % 2) * 30) }, Color.FromHex(0xA67BE0));
+        {
+            c.Polygon(new Vector2[] { new(70 + i * 34, 130 + (i % 2) * 30), new(100 + i * 34, 118 + (i % 2) * 30), new(112 + i * 34, 150 + (i % 2) * 30),
+                new(80 + i * 34, 160 + (i % 2) * 30) }, Color.FromHex(0xA67BE0));
+        }
         StoryShapes.Arrow(c, new Vector2(200, 150), new Vector2(280, 150), 10, Arrow);
         // A mace: handle and a studded head.
         c.Line(new Vector2(330, 230), new Vector2(380, 150), 12, Color.FromHex(0x8A5A3C));

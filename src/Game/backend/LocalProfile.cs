@@ -130,7 +130,8 @@ public sealed class LocalProfile
             values.Clear();
             try { File.Move(path, path + ".bak", overwrite: true); }
             catch (IOException) { }
-            log.Write(LogLevel.Warning, "Game-services profile " + path + " could not be read (" + e.Message + "); kept as " + path + ".bak, making a new profile.");
+            log.Write(LogLevel.Warning,
+                "Game-services profile " + path + " could not be read (" + e.Message + "); kept as " + path + ".bak, making a new profile.");
         }
         return values;
     }

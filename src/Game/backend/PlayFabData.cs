@@ -219,7 +219,10 @@ public sealed class PlayFabData : Singleton<PlayFabData>
                 error => Debug.Log(name + "점수등록실패" + error.Message));
             return;
         }
-        Backend.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = new List<StatisticValue> { new() { StatisticName = name, Value = Score } } },
+        Backend.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
+        {
+            Statistics = new List<StatisticValue> { new() { StatisticName = name, Value = Score } },
+        },
             _ => Debug.Log(name + "점수등록완료"),
             error => Debug.Log(name + "점수등록실패" + error.Message));
     }
@@ -265,9 +268,16 @@ public sealed class PlayFabData : Singleton<PlayFabData>
                     {
                         var entry = result.Leaderboard[i];
                         tabs?.SetRunner(thisBoard, i, entry.HasRun ? entry.PlayerId : null);
-                        if (i < labels.Length) SetLabel(labels[i], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}) {1} : {2}", entry.Position + 1, entry.DisplayName, NumberText.Of(entry.StatValue)));
+                        if (i < labels.Length)
+                        {
+                            SetLabel(labels[i], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}) {1} : {2}", entry.Position + 1,
+                                entry.DisplayName, NumberText.Of(entry.StatValue)));
+                        }
                         if (entry.PlayerId == userId && myRankIndex < m_MyRank.Length)
-                            SetLabel(m_MyRank[myRankIndex], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}: {1}, {2}:{3}", rankWord, entry.Position + 1, scoreWord, NumberText.Of(entry.StatValue)));
+                        {
+                            SetLabel(m_MyRank[myRankIndex], string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}: {1}, {2}:{3}", rankWord,
+                                entry.Position + 1, scoreWord, NumberText.Of(entry.StatValue)));
+                        }
                     }
                 },
                 _ => Debug.Log("리더보드불러오기실패"));

@@ -56,7 +56,8 @@ public sealed class TransferCommand : Component
         }
         AccountTransfer.CreateCode(made =>
         {
-            var until = DateTimeOffset.FromUnixTimeMilliseconds(made.ExpiresAtMs).ToString("yyyy-MM-dd HH:mm 'UTC'", System.Globalization.CultureInfo.InvariantCulture);
+            var until = DateTimeOffset.FromUnixTimeMilliseconds(made.ExpiresAtMs).ToString("yyyy-MM-dd HH:mm 'UTC'",
+                System.Globalization.CultureInfo.InvariantCulture);
             settings.Report(made.Code + "  (" + Texts.GetString("account_code_valid") + ", " + until + ")", false);
             Application.Quit();
         }, node => Fail(settings, node));

@@ -7,8 +7,8 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Where the local record lives and how it is read and written. The game ships it as the text resource
 /// "TurtleData"; the installed package is read-only, so every write goes to TurtleData.xml in the data
-/// folder, and that copy, once it exists, is what is read. Writes are atomic (<see cref="AtomicFile"/>). Nothing here throws for a missing or damaged file: it is logged and the caller
-/// gets null or false.
+/// folder, and that copy, once it exists, is what is read. Writes are atomic (<see cref="AtomicFile"/>). Nothing here throws for a missing or damaged file: it
+/// is logged and the caller gets null or false.
 /// </summary>
 public static class TurtleRecord
 {

@@ -43,7 +43,8 @@ public sealed class SnapshotBackendClient : IBackendClient
     public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
         Answer(onSuccess, new GetUserDataResult { Data = { ["EqItem"] = new UserDataRecord { Value = _snapshot.Item } } });
 
-    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) => Answer(onSuccess, new UpdateUserDataResult());
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Answer(onSuccess, new UpdateUserDataResult());
 
     public void GetUserInventory(GetUserInventoryRequest request, Action<GetUserInventoryResult> onSuccess, Action<BackendError> onError)
     {
@@ -57,14 +58,18 @@ public sealed class SnapshotBackendClient : IBackendClient
     public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError)
     {
         _gold += Math.Max(0, request.Amount);
-        Answer(onSuccess, new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency ?? "", Balance = _gold, BalanceChange = request.Amount });
+        Answer(onSuccess,
+            new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency ?? "", Balance = _gold, BalanceChange = request.Amount });
     }
 
-    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+    public void SubtractUserVirtualCurrency(SubtractUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onSuccess,
+        Action<BackendError> onError) =>
         Answer(onSuccess, new ModifyUserVirtualCurrencyResult { VirtualCurrency = request.VirtualCurrency ?? "", Balance = _gold });
 
-    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) => Answer(onSuccess, new PurchaseItemResult());
-    public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) => Answer(onSuccess, new ConsumeItemResult());
+    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseItemResult> onSuccess, Action<BackendError> onError) =>
+        Answer(onSuccess, new PurchaseItemResult());
+    public void ConsumeItem(ConsumeItemRequest request, Action<ConsumeItemResult> onSuccess, Action<BackendError> onError) =>
+        Answer(onSuccess, new ConsumeItemResult());
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
         Answer(onSuccess, new UpdatePlayerStatisticsResult());
 
@@ -79,7 +84,8 @@ public sealed class SnapshotBackendClient : IBackendClient
         Answer(onSuccess, result);
     }
 
-    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) => Answer(onSuccess, new GetLeaderboardResult());
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onError) =>
+        Answer(onSuccess, new GetLeaderboardResult());
     public void Logout(LogoutRequest request, Action<LogoutResult> onSuccess, Action<BackendError> onError) => Answer(onSuccess, new LogoutResult());
 
     public void StartRun(StartRunRequest request, Action<StartRunResult> onSuccess, Action<BackendError> onError) =>

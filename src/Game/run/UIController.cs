@@ -56,7 +56,8 @@ public sealed class UIController : Component
     protected override void OnDisable() => Cursor.Visible = true;
 
     /// <summary>The countdown or the swim or a boss fight is going on: not yet over.</summary>
-    private bool IsUnderWay => _run is { state: GameController.State.Ready or GameController.State.Play or GameController.State.Boss or GameController.State.BossPlaying };
+    private bool IsUnderWay =>
+        _run is { state: GameController.State.Ready or GameController.State.Play or GameController.State.Boss or GameController.State.BossPlaying };
 
     public void OpenMenu()
     {

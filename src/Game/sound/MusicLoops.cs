@@ -3,8 +3,8 @@ using ShoalRider.Engine;
 namespace ShoalRider.Game;
 
 /// <summary>
-/// The two music loops, composed here as note tables and synthesised once per process (or read from <see cref="ArtCache"/> when a launch before made them): a calm loop in C
-/// major pentatonic for the run and a driving A-minor loop for the boss fights. Both are rendered into
+/// The two music loops, composed here as note tables and synthesised once per process (or read from <see cref="ArtCache"/> when a launch before made them):
+/// a calm loop in C major pentatonic for the run and a driving A-minor loop for the boss fights. Both are rendered into
 /// looping buffers, so every tail wraps into the start and the loop has no seam.
 /// </summary>
 public static class MusicLoops
@@ -71,14 +71,16 @@ public static class MusicLoops
             var at = bar * 4 * beat;
             // Bass on one and three, a soft pad under the whole bar.
             synth.Note(at, 1.8f * beat, Synth.Hz(chord[0] - 12), Synth.Hz(chord[0] - 12), 0.32f, Wave.Triangle, attack: 0.01f, decay: 0.9f, release: 0.1f);
-            synth.Note(at + 2 * beat, 1.8f * beat, Synth.Hz(chord[0] - 12), Synth.Hz(chord[0] - 12), 0.26f, Wave.Triangle, attack: 0.01f, decay: 0.9f, release: 0.1f);
+            synth.Note(at + 2 * beat, 1.8f * beat, Synth.Hz(chord[0] - 12), Synth.Hz(chord[0] - 12), 0.26f, Wave.Triangle, attack: 0.01f, decay: 0.9f,
+                release: 0.1f);
             foreach (var note in chord)
                 synth.Note(at, 4 * beat, Synth.Hz(note), Synth.Hz(note), 0.06f, Wave.Sine, attack: 0.35f, decay: 3f, release: 0.3f);
             // A gentle plucked arpeggio in eighths.
             for (var step = 0; step < 8; step++)
             {
                 var note = chord[step % 3] + 12 + (step >= 6 ? 12 : 0);
-                synth.Note(at + step * 0.5f * beat, 0.45f * beat, Synth.Hz(note), Synth.Hz(note), 0.07f, Wave.Sine, attack: 0.004f, decay: 0.18f, release: 0.05f);
+                synth.Note(at + step * 0.5f * beat, 0.45f * beat, Synth.Hz(note), Synth.Hz(note), 0.07f, Wave.Sine, attack: 0.004f, decay: 0.18f,
+                    release: 0.05f);
             }
             // A whisper of a shaker on the off-beats.
             for (var step = 1; step < 8; step += 2)
@@ -87,7 +89,8 @@ public static class MusicLoops
         foreach (var tone in RunMelody)
         {
             var hz = Synth.Hz(tone.Midi);
-            synth.Note(tone.Beat * beat, tone.Beats * beat * 0.95f, hz, hz, 0.2f, Wave.Triangle, attack: 0.02f, decay: 0.9f, release: 0.12f, vibratoHz: 5f, vibratoDepth: 0.004f);
+            synth.Note(tone.Beat * beat, tone.Beats * beat * 0.95f, hz, hz, 0.2f, Wave.Triangle, attack: 0.02f, decay: 0.9f, release: 0.12f, vibratoHz: 5f,
+                vibratoDepth: 0.004f);
             synth.Note(tone.Beat * beat, tone.Beats * beat * 0.95f, hz * 2, hz * 2, 0.04f, Wave.Sine, attack: 0.02f, decay: 0.5f, release: 0.1f);
         }
         synth.Normalize(MusicPeak);
@@ -106,7 +109,8 @@ public static class MusicLoops
             {
                 // A driving eighth-note bass that jumps the octave on the off-beats of two and four.
                 var bass = chord[0] - 12 + (step is 3 or 7 ? 12 : 0);
-                synth.Note(at + step * 0.5f * beat, 0.42f * beat, Synth.Hz(bass), Synth.Hz(bass), 0.3f, Wave.Triangle, attack: 0.003f, decay: 0.16f, release: 0.03f);
+                synth.Note(at + step * 0.5f * beat, 0.42f * beat, Synth.Hz(bass), Synth.Hz(bass), 0.3f, Wave.Triangle, attack: 0.003f, decay: 0.16f,
+                    release: 0.03f);
                 var arp = chord[(step * 2) % 3] + 24;
                 synth.Note(at + step * 0.5f * beat, 0.3f * beat, Synth.Hz(arp), Synth.Hz(arp), 0.06f, Wave.Sine, attack: 0.003f, decay: 0.1f, release: 0.03f);
             }
@@ -121,7 +125,8 @@ public static class MusicLoops
         foreach (var tone in BossMelody)
         {
             var hz = Synth.Hz(tone.Midi);
-            synth.Note(tone.Beat * beat, tone.Beats * beat * 0.9f, hz, hz, 0.2f, Wave.Triangle, attack: 0.01f, decay: 0.6f, release: 0.06f, vibratoHz: 6f, vibratoDepth: 0.005f);
+            synth.Note(tone.Beat * beat, tone.Beats * beat * 0.9f, hz, hz, 0.2f, Wave.Triangle, attack: 0.01f, decay: 0.6f, release: 0.06f, vibratoHz: 6f,
+                vibratoDepth: 0.005f);
         }
         synth.Normalize(MusicPeak);
         return synth.ToClip("boss-loop");

@@ -101,7 +101,8 @@ public static class MenuKit
         var heading = UiKit.Rect(holder.Transform, name + "HeadingBand", new Vector2(centre.X, top + 44), new Vector2(size.X - 48, 64), UiKit.Sea);
         heading.Sprite = UiKit.RoundedSprite(new Vector2(size.X - 48, 64), 20, Color.White, null);
         Text(holder.Transform, name + "Heading", headingNode, new Vector2(centre.X, top + 44), new Vector2(size.X - 200, 60), UiKit.HeadingSize, Color.White);
-        BackKeyButton.Mark(IconButton(holder.Transform, name + "Close", MenuIcons.Close, new Vector2(centre.X + size.X * 0.5f - 64, top + 44), new Vector2(52, 52), onClose, UiKit.Coral));
+        BackKeyButton.Mark(IconButton(holder.Transform, name + "Close", MenuIcons.Close, new Vector2(centre.X + size.X * 0.5f - 64, top + 44),
+            new Vector2(52, 52), onClose, UiKit.Coral));
 
         // The opener stays active beside the panel, so its fill runs while the panel itself is being shown.
         var anim = new GameObject(name + "Opener", parent).AddComponent<BtnAnim>();

@@ -17,7 +17,8 @@ public static class WorkshopKit
 
     public static string Text(string node) => Singleton<LanguageXML>.Instance.GetString(node);
 
-    /// <summary>The distance between the centres of <paramref name="count"/> cards across <paramref name="width"/>, at most <paramref name="widest"/>.</summary>
+    /// <summary>The distance between the centres of <paramref name="count"/> cards across <paramref name="width"/>, at most
+    /// <paramref name="widest"/>.</summary>
     public static float CardStep(float width, int count, float widest) => MathF.Min(widest, (width - 24) / count);
 
     /// <summary>
@@ -51,7 +52,10 @@ public static class WorkshopKit
     public static WalletLabels Header(Transform parent, string prefix, string titleNode, Rect area, bool withTitle)
     {
         if (withTitle)
-            UiKit.Label(parent, prefix + "Title", Text(titleNode), new Vector2(area.X + 160, area.Y + 30), new Vector2(300, 56), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleLeft);
+        {
+            UiKit.Label(parent, prefix + "Title", Text(titleNode), new Vector2(area.X + 160, area.Y + 30), new Vector2(300, 56), UiKit.HeadingSize, UiKit.Ink,
+                TextAlign.MiddleLeft);
+        }
         var right = area.X + area.Width;
         // Inset like the heading band above them, so the balances do not crowd the panel's rounded corner.
         var gold = Pill(parent, prefix + "GoldPill", MenuIcons.Coin, new Vector2(right - 344, area.Y + 30));
@@ -68,7 +72,8 @@ public static class WorkshopKit
         var pill = UiKit.Panel(parent, name, centre, new Vector2(width, 48), Color.White, 24, Color.FromHex(0xC9DDEA));
         pill.RaycastTarget = false;
         UiKit.Icon(pill.Transform, name + "Icon", icon, centre + new Vector2(-width * 0.5f + 26, 0), new Vector2(36, 36));
-        return UiKit.Label(pill.Transform, name + "Value", "0", centre + new Vector2(12, 0), new Vector2(width - 80, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleRight);
+        return UiKit.Label(pill.Transform, name + "Value", "0", centre + new Vector2(12, 0), new Vector2(width - 80, 40), UiKit.LabelSize, UiKit.Ink,
+            TextAlign.MiddleRight);
     }
 
     /// <summary>A pop-up: a veil over everything behind it and a panel; starts hidden.</summary>
@@ -78,7 +83,8 @@ public static class WorkshopKit
         UiKit.Veil(root.Transform, name + "Veil");
         var centre = new Vector2(640, 370);
         var panel = UiKit.Panel(root.Transform, name + "Panel", centre, size, UiKit.Paper, 28, Color.FromHex(0xC9DDEA));
-        var close = BackKeyButton.Mark(UiKit.Button(panel.Transform, name + "Close", "", centre + new Vector2(size.X * 0.5f - 36, -size.Y * 0.5f + 36), new Vector2(48, 48), onClose, Color.FromHex(0xDCE8F0)));
+        var close = BackKeyButton.Mark(UiKit.Button(panel.Transform, name + "Close", "", centre + new Vector2(size.X * 0.5f - 36, -size.Y * 0.5f + 36),
+            new Vector2(48, 48), onClose, Color.FromHex(0xDCE8F0)));
         UiKit.Icon(close.Transform, name + "CloseIcon", MenuIcons.Close, close.Transform.Position, new Vector2(26, 26), UiKit.Ink);
         root.SetActive(false);
         return (root, panel.Transform);
@@ -114,8 +120,10 @@ public static class WorkshopKit
     /// <summary>A whole-number slider between minus and plus buttons.</summary>
     public static Slider AmountSlider(Transform parent, string prefix, Vector2 centre, float width, Action minus, Action plus)
     {
-        UiKit.Button(parent, prefix + "Minus", "-", centre + new Vector2(-width * 0.5f - 40, 0), new Vector2(56, 56), minus, UiKit.Sea, fontSize: UiKit.HeadingSize);
-        UiKit.Button(parent, prefix + "Plus", "+", centre + new Vector2(width * 0.5f + 40, 0), new Vector2(56, 56), plus, UiKit.Sea, fontSize: UiKit.HeadingSize);
+        UiKit.Button(parent, prefix + "Minus", "-", centre + new Vector2(-width * 0.5f - 40, 0), new Vector2(56, 56), minus, UiKit.Sea,
+            fontSize: UiKit.HeadingSize);
+        UiKit.Button(parent, prefix + "Plus", "+", centre + new Vector2(width * 0.5f + 40, 0), new Vector2(56, 56), plus, UiKit.Sea,
+            fontSize: UiKit.HeadingSize);
         var slider = new GameObject(prefix + "Slider", parent).AddComponent<Slider>();
         slider.Transform.Position = centre;
         slider.Size = new Vector2(width, 24);
@@ -129,7 +137,8 @@ public static class WorkshopKit
     }
 
     /// <summary>A button whose face is a raw image (so a component can switch the picture off).</summary>
-    public static (Button Button, RawImage Face) RawButton(Transform parent, string name, string caption, Vector2 centre, Vector2 size, Action onClick, Color fill,
+    public static (Button Button, RawImage Face) RawButton(Transform parent, string name, string caption, Vector2 centre, Vector2 size, Action onClick,
+        Color fill,
         float fontSize = UiKit.SmallSize)
     {
         var face = new GameObject(name, parent).AddComponent<RawImage>();

@@ -88,7 +88,8 @@ public sealed class ItemInfoList : Component
     public void SetItemAttack(GameData.Item item, int Attack, int Level, Action? onWritten, Action<BackendError>? onFailed) =>
         WriteStatistics(item, Attack, Level, null, onWritten, onFailed);
 
-    /// <summary>Writes both statistics and reads them back; <paramref name="answered"/> runs once the write, and its read-back when it landed, have been answered.</summary>
+    /// <summary>Writes both statistics and reads them back; <paramref name="answered"/> runs once the write, and its read-back when it landed, have been
+    /// answered.</summary>
     public static void WriteStatistics(GameData.Item item, int Attack, int Level, Action answered) =>
         WriteStatistics(item, Attack, Level, answered, null, null);
 

@@ -27,10 +27,12 @@ public sealed class PurchaseOverlay : Component
         var centre = new Vector2(640, 360);
         UiKit.Panel(t, "StorePanel", centre, new Vector2(640, 360), border: UiKit.Sea);
         UiKit.Label(t, "StoreTitle", language.GetString("store_title"), centre + new Vector2(0, -130), new Vector2(600, 50), UiKit.HeadingSize);
-        UiKit.Label(t, "StoreProduct", language.GetString("iap_" + product.DefinitionId), centre + new Vector2(0, -60), new Vector2(600, 44), UiKit.LabelSize, UiKit.Sea);
+        UiKit.Label(t, "StoreProduct", language.GetString("iap_" + product.DefinitionId), centre + new Vector2(0, -60), new Vector2(600, 44), UiKit.LabelSize,
+            UiKit.Sea);
         UiKit.Label(t, "StoreNoCharge", language.GetString("store_no_charge"), centre + new Vector2(0, 5), new Vector2(600, 60), UiKit.SmallSize);
         UiKit.Button(t, ConfirmName, language.GetString("store_confirm"), centre + new Vector2(-130, 110), new Vector2(220, 64), overlay.Confirm, UiKit.Kelp);
-        BackKeyButton.Mark(UiKit.Button(t, CancelName, language.GetString("store_cancel"), centre + new Vector2(130, 110), new Vector2(220, 64), overlay.Cancel, UiKit.Coral));
+        BackKeyButton.Mark(UiKit.Button(t, CancelName, language.GetString("store_cancel"), centre + new Vector2(130, 110), new Vector2(220, 64), overlay.Cancel,
+            UiKit.Coral));
         return overlay;
     }
 

@@ -372,7 +372,12 @@ public sealed class Settlement : Singleton<Settlement>
         }
         else
         {
-            BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest { VirtualCurrency = e.PayCode, Amount = e.PayAmount, RequestId = id },
+            BackendLink.Client.SubtractUserVirtualCurrency(new SubtractUserVirtualCurrencyRequest
+            {
+                VirtualCurrency = e.PayCode,
+                Amount = e.PayAmount,
+                RequestId = id,
+            },
                 r => call.Ok(r.Balance), call.Fail);
         }
 
@@ -385,12 +390,24 @@ public sealed class Settlement : Singleton<Settlement>
         var id = e.RequestId("grant" + (e.GrantTotal - e.GrantUnits + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (IsCurrency(e.GrantCode))
         {
-            BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = e.GrantCode, Amount = e.GrantAmount, RequestId = id },
+            BackendLink.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest
+            {
+                VirtualCurrency = e.GrantCode,
+                Amount = e.GrantAmount,
+                RequestId = id,
+            },
                 r => call.Ok(r.Balance), call.Fail);
         }
         else
         {
-            BackendLink.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = e.GrantCode, Price = 0, VirtualCurrency = "GO", RequestId = id },
+            BackendLink.Client.PurchaseItem(new PurchaseItemRequest
+            {
+                CatalogVersion = "Item",
+                ItemId = e.GrantCode,
+                Price = 0,
+                VirtualCurrency = "GO",
+                RequestId = id,
+            },
                 _ => call.Ok(0), call.Fail);
         }
 

@@ -26,16 +26,19 @@ public static class AccountPanelBuilder
         var width = AccountSize.X - 96;
         if (AccountTransfer.MovesWithFolder)
         {
-            var note = MenuKit.Text(body, "AccountFolderNote", AccountTransfer.FolderNode, new Vector2(640, top + 70), new Vector2(width, 120), UiKit.LabelSize, UiKit.Ink);
+            var note = MenuKit.Text(body, "AccountFolderNote", AccountTransfer.FolderNode, new Vector2(640, top + 70), new Vector2(width, 120), UiKit.LabelSize,
+                UiKit.Ink);
             note.WordWrap = true;
-            var path = UiKit.Label(body, "AccountFolder", AccountTransfer.DataFolder, new Vector2(640, top + 200), new Vector2(width, 80), UiKit.SmallSize, UiKit.Sea);
+            var path = UiKit.Label(body, "AccountFolder", AccountTransfer.DataFolder, new Vector2(640, top + 200), new Vector2(width, 80), UiKit.SmallSize,
+                UiKit.Sea);
             path.WordWrap = true;
         }
         else
         {
             var entry = BuildEntry(canvas);
             var page = body.GameObject.AddComponent<AccountPage>();
-            MenuKit.IconButton(body, "AccountMoveBtn", MenuIcons.Door, new Vector2(640, top + 36), new Vector2(440, 64), page.MakeCode, UiKit.Sea, "account_move", 36);
+            MenuKit.IconButton(body, "AccountMoveBtn", MenuIcons.Door, new Vector2(640, top + 36), new Vector2(440, 64), page.MakeCode, UiKit.Sea,
+                "account_move", 36);
             page.m_Code = UiKit.Label(body, "AccountCode", "", new Vector2(640, top + 122), new Vector2(width, 64), UiKit.HeadingSize, UiKit.Coral);
             page.m_Status = UiKit.Label(body, "AccountStatus", "", new Vector2(640, top + 196), new Vector2(width, 72), UiKit.SmallSize, UiKit.Ink);
             page.m_Status.WordWrap = true;

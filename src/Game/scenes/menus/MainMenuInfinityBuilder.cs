@@ -61,12 +61,14 @@ public static class MainMenuInfinityBuilder
             var shade = UiKit.Rect(block.Transform, "Arena" + k + "Shade", centre, ArenaSize, Color.White);
             shade.Sprite = UiKit.RoundedSprite(ArenaSize, 28, Color.FromHex(0x16324F), null);
             shade.RaycastTarget = true;
-            UiKit.Icon(block.Transform, "Arena" + k + "LockedBoss", BossPortraits.Get(k), new Vector2(x, frameTop + 96), new Vector2(172), Color.White.WithAlpha(0.22f));
+            UiKit.Icon(block.Transform, "Arena" + k + "LockedBoss", BossPortraits.Get(k), new Vector2(x, frameTop + 96), new Vector2(172),
+                Color.White.WithAlpha(0.22f));
             UiKit.Icon(block.Transform, "Arena" + k + "LockIcon", MenuIcons.Lock, new Vector2(x, frameTop + 110), new Vector2(72));
             MenuKit.Text(block.Transform, "Arena" + k + "LockedName", "boss" + k + "_name", new Vector2(x, frameTop + 208), new Vector2(ArenaSize.X - 12, 60),
                 UiKit.SmallSize + 2, Color.White.WithAlpha(0.85f));
             var need = string.Format(CultureInfo.InvariantCulture, language.GetString("infinity_locked"), (k * 4).ToString(CultureInfo.InvariantCulture));
-            UiKit.Label(block.Transform, "Arena" + k + "LockText", need, new Vector2(x, frameTop + 272), new Vector2(ArenaSize.X - 16, 56), UiKit.SmallSize, UiKit.Sand);
+            UiKit.Label(block.Transform, "Arena" + k + "LockText", need, new Vector2(x, frameTop + 272), new Vector2(ArenaSize.X - 16, 56), UiKit.SmallSize,
+                UiKit.Sand);
             select.m_BlockImg = block;
         }
 

@@ -79,7 +79,8 @@ public static class MainMenuOptionsBuilder
         exitRef = exit;
         var exitBody = MenuKit.Body(exit);
         var exitTop = MenuKit.ContentTop(ExitSize);
-        var question = MenuKit.Text(exitBody, "ExitQuestion", "exit_question", new Vector2(640, exitTop + 40), new Vector2(ExitSize.X - 60, 60), UiKit.LabelSize, UiKit.Ink);
+        var question = MenuKit.Text(exitBody, "ExitQuestion", "exit_question", new Vector2(640, exitTop + 40), new Vector2(ExitSize.X - 60, 60),
+            UiKit.LabelSize, UiKit.Ink);
         var choices = UiKit.Group(exitBody, "ExitChoices");
         MenuKit.IconButton(choices.Transform, "QuitBtn", MenuIcons.Door, new Vector2(640 - 130, exitTop + 140), new Vector2(220, 68), () =>
         {
@@ -99,7 +100,8 @@ public static class MainMenuOptionsBuilder
     private static void ReducedEffectsRow(Transform body, float y, float left, float right)
     {
         UiKit.Icon(body, "OptionReducedFxIcon", MenuIcons.Bubble, new Vector2(left + 28, y), new Vector2(48), UiKit.Sea);
-        MenuKit.Text(body, "OptionReducedFxLabel", "opt_reduced_fx", new Vector2(left + 64 + 190, y - 12), new Vector2(380, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        MenuKit.Text(body, "OptionReducedFxLabel", "opt_reduced_fx", new Vector2(left + 64 + 190, y - 12), new Vector2(380, 36), UiKit.LabelSize, UiKit.Ink,
+            TextAlign.MiddleLeft);
         MenuKit.Text(body, "OptionReducedFxHint", "opt_reduced_fx_hint", new Vector2(left + 64 + 190, y + 18), new Vector2(380, 26), UiKit.SmallSize - 2,
             UiKit.Ink.WithAlpha(0.65f), TextAlign.MiddleLeft);
         Image? check = null;

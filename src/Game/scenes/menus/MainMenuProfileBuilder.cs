@@ -30,7 +30,8 @@ public static class MainMenuProfileBuilder
 
         var services = GameServices.Current;
         var textX = left + 170 + 230;
-        UiKit.Label(body, "ProfilePanelName", services.DisplayName, new Vector2(textX, top + 40), new Vector2(460, 48), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleLeft);
+        UiKit.Label(body, "ProfilePanelName", services.DisplayName, new Vector2(textX, top + 40), new Vector2(460, 48), UiKit.HeadingSize, UiKit.Ink,
+            TextAlign.MiddleLeft);
         var language = Singleton<LanguageXML>.Instance;
         var country = services.Country.Length > 0 ? services.Country : language.GetString("profile_no_country");
         UiKit.Label(body, "ProfilePanelId", language.GetString("profile_id") + "  " + GameServices.MaskedId(services.PlayerId), new Vector2(textX, top + 92),
@@ -47,7 +48,8 @@ public static class MainMenuProfileBuilder
     {
         var holdings = body.GameObject.AddComponent<ProfileHoldings>();
         var width = PanelSize.X - 80;
-        MenuKit.Text(body, "ProfileRecordHeading", "profile_records", new Vector2(640, y), new Vector2(width, 32), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleLeft);
+        MenuKit.Text(body, "ProfileRecordHeading", "profile_records", new Vector2(640, y), new Vector2(width, 32), UiKit.SmallSize, UiKit.Sea,
+            TextAlign.MiddleLeft);
 
         // The balances and the stages open, each a pill with its picture and its word.
         var tileStep = 200f;
@@ -60,7 +62,8 @@ public static class MainMenuProfileBuilder
 
         var shelf = UiKit.Panel(body, "ProfileShelf", new Vector2(640, y + 206), new Vector2(width, 176), Color.White, 18, Color.FromHex(0xC9DDEA));
         shelf.RaycastTarget = false;
-        MenuKit.Text(body, "ProfileItemsHeading", "profile_items", new Vector2(left + 60, y + 134), new Vector2(100, 26), UiKit.SmallSize - 2, UiKit.Sea, TextAlign.MiddleLeft);
+        MenuKit.Text(body, "ProfileItemsHeading", "profile_items", new Vector2(left + 60, y + 134), new Vector2(100, 26), UiKit.SmallSize - 2, UiKit.Sea,
+            TextAlign.MiddleLeft);
         var items = ProfileHoldings.Items;
         var step = (width - 140) / items.Length;
         holdings.m_ItemPictures = new Image[items.Length];
@@ -69,9 +72,11 @@ public static class MainMenuProfileBuilder
         {
             var at = new Vector2(left + 140 + step * (i + 0.5f), y + 152);
             holdings.m_ItemPictures[i] = UiKit.Icon(body, "ProfileItem_" + items[i], ItemPictures.Of(items[i]), at, new Vector2(58, 58));
-            holdings.m_ItemLevels[i] = UiKit.Label(body, "ProfileItemLevel_" + items[i], "", at + new Vector2(0, 40), new Vector2(step, 24), UiKit.SmallSize - 4, UiKit.Ink);
+            holdings.m_ItemLevels[i] = UiKit.Label(body, "ProfileItemLevel_" + items[i], "", at + new Vector2(0, 40), new Vector2(step, 24),
+                UiKit.SmallSize - 4, UiKit.Ink);
         }
-        MenuKit.Text(body, "ProfilePiecesHeading", "profile_pieces", new Vector2(left + 60, y + 250), new Vector2(100, 26), UiKit.SmallSize - 2, UiKit.Sea, TextAlign.MiddleLeft);
+        MenuKit.Text(body, "ProfilePiecesHeading", "profile_pieces", new Vector2(left + 60, y + 250), new Vector2(100, 26), UiKit.SmallSize - 2, UiKit.Sea,
+            TextAlign.MiddleLeft);
         var pieces = ProfileHoldings.Pieces;
         var pieceStep = (width - 140) / pieces.Length;
         holdings.m_PieceCounts = new TextLabel[pieces.Length];
@@ -79,7 +84,8 @@ public static class MainMenuProfileBuilder
         {
             var at = new Vector2(left + 140 + pieceStep * (i + 0.5f), y + 254);
             UiKit.Icon(body, "ProfilePiece_" + pieces[i], ItemPictures.Of(pieces[i]), at + new Vector2(-26, 0), new Vector2(44, 44));
-            holdings.m_PieceCounts[i] = UiKit.Label(body, "ProfilePieceCount_" + pieces[i], "", at + new Vector2(26, 0), new Vector2(70, 30), UiKit.SmallSize, UiKit.Ink, TextAlign.MiddleLeft);
+            holdings.m_PieceCounts[i] = UiKit.Label(body, "ProfilePieceCount_" + pieces[i], "", at + new Vector2(26, 0), new Vector2(70, 30), UiKit.SmallSize,
+                UiKit.Ink, TextAlign.MiddleLeft);
         }
         startUp.m_LogText = UiKit.Label(body, "ProfileRecord", "", new Vector2(640, y + 316), new Vector2(width, 30), UiKit.SmallSize - 2,
             UiKit.Ink.WithAlpha(0.7f));

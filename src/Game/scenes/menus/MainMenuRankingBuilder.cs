@@ -39,7 +39,8 @@ public static class MainMenuRankingBuilder
             var index = board;
             var tab = UiKit.Button(body, "RankingTab" + board, "", new Vector2(640 + (board - 2.5f) * 160, top + 26), new Vector2(150, 50),
                 () => tabs.Show(index), Color.White);
-            MenuKit.Text(tab.Transform, "RankingTab" + board + "Caption", "board" + board, tab.Transform.Position, new Vector2(144, 44), UiKit.SmallSize, Color.White);
+            MenuKit.Text(tab.Transform, "RankingTab" + board + "Caption", "board" + board, tab.Transform.Position, new Vector2(144, 44), UiKit.SmallSize,
+                Color.White);
             tabs.m_Tabs[board] = tab.GetComponent<Image>();
 
             var group = UiKit.Group(body, "RankingBoard" + board);
@@ -50,7 +51,10 @@ public static class MainMenuRankingBuilder
                 var column = i / 5;
                 var row = i % 5;
                 var centre = new Vector2(640 + (column == 0 ? -235 : 235), top + 96 + row * 62);
-                if (row > 0) UiKit.Rect(group.Transform, "RankingRule" + board + "_" + i, centre - new Vector2(0, 31), new Vector2(430, 2), UiKit.Sea.WithAlpha(0.12f));
+                if (row > 0)
+                {
+                    UiKit.Rect(group.Transform, "RankingRule" + board + "_" + i, centre - new Vector2(0, 31), new Vector2(430, 2), UiKit.Sea.WithAlpha(0.12f));
+                }
                 rows[i] = UiKit.Label(group.Transform, "Rank" + board + "_" + i, "", centre, new Vector2(440, 52), 26, UiKit.Ink, TextAlign.MiddleLeft);
                 var line = i;
                 var button = UiKit.Button(group.Transform, "Watch" + board + "_" + i, watchWord, centre + WatchOffset, WatchSize,

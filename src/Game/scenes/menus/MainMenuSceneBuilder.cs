@@ -53,7 +53,8 @@ public static class MainMenuSceneBuilder
         startUp.m_SelectPanel2 = infinity.BossRoot;
 
         // Top bar: who is playing, what they hold, the options.
-        var card = UiKit.Button(ui.Transform, "ProfileCard", "", new Vector2(16 + 180, 16 + 42), new Vector2(360, 84), () => MenuKit.Open(profile.Root), UiKit.Paper);
+        var card = UiKit.Button(ui.Transform, "ProfileCard", "", new Vector2(16 + 180, 16 + 42), new Vector2(360, 84), () => MenuKit.Open(profile.Root),
+            UiKit.Paper);
         var avatar = new GameObject("ProfileImg", card.Transform).AddComponent<RawImage>();
         avatar.Transform.Position = new Vector2(16 + 44, 58);
         avatar.Size = new Vector2(68, 68);
@@ -61,7 +62,8 @@ public static class MainMenuSceneBuilder
         avatar.Texture = MenuArt.Texture("avatar-waiting", () => Paint.Disc(64, Color.FromHex(0xCFE6F3)));
         avatar.RaycastTarget = false;
         startUp.m_ProfileImg = avatar;
-        startUp.m_ProfileName = UiKit.Label(card.Transform, "ProfileName", "", new Vector2(16 + 222, 46), new Vector2(256, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        startUp.m_ProfileName = UiKit.Label(card.Transform, "ProfileName", "", new Vector2(16 + 222, 46), new Vector2(256, 36), UiKit.LabelSize, UiKit.Ink,
+            TextAlign.MiddleLeft);
         MenuKit.Text(card.Transform, "ProfileHint", "profile_hint", new Vector2(16 + 222, 76), new Vector2(256, 24), UiKit.SmallSize,
             Color.Lerp(UiKit.Ink, UiKit.Paper, 0.4f), TextAlign.MiddleLeft);
 
@@ -103,7 +105,8 @@ public static class MainMenuSceneBuilder
 
         // The back key closes whatever is open and asks whether to leave.
         var exit = controllers.AddComponent<GameExit>();
-        foreach (var (root, face) in new[] { (infinity.ModeRoot, infinity.ModeFace), (infinity.BossRoot, infinity.BossFace), (ranking.Root, ranking.Face), (profile.Root, profile.Face) }
+        foreach (var (root, face) in new[] { (infinity.ModeRoot, infinity.ModeFace), (infinity.BossRoot, infinity.BossFace), (ranking.Root, ranking.Face),
+            (profile.Root, profile.Face) }
             .Concat(places.All.Select(p => (p.Root, p.Face))).Concat(stories.Panels))
         {
             exit.m_OtherPanel.Add(root);

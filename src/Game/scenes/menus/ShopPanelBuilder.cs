@@ -67,8 +67,10 @@ public static class ShopPanelBuilder
         for (var i = 0; i < TabNodes.Length; i++)
         {
             var index = i;
-            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopKit.Text(TabNodes[i]), new Vector2(mid + (i - 1.5f) * tabStep, area.Y + area.Height * 0.19f),
-                new Vector2(tabStep - 18, 54), () => Show(index), i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopKit.Gold, _ => WorkshopKit.PearlTint },
+            var tab = UiKit.Button(layer, "ShopTab" + TabNames[i], WorkshopKit.Text(TabNodes[i]),
+                new Vector2(mid + (i - 1.5f) * tabStep, area.Y + area.Height * 0.19f),
+                new Vector2(tabStep - 18, 54), () => Show(index),
+                    i switch { 0 => UiKit.Sea, 1 => UiKit.Kelp, 2 => WorkshopKit.Gold, _ => WorkshopKit.PearlTint },
                 fontSize: UiKit.SmallSize + 2);
             tabs[i] = tab.GetComponent<Image>()!;
         }
@@ -173,13 +175,15 @@ public static class ShopPanelBuilder
             var card = Card(section.Transform, "ShopGoldCard_" + offers[i], c, new Vector2(step - 20, 300));
             var ct = card.Transform;
             UiKit.Icon(ct, "ShopGoldCoin_" + offers[i], MenuIcons.Coin, c + new Vector2(0, -78), new Vector2(72 + i * 8, 72 + i * 8));
-            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], NumberText.Of(gold), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6, WorkshopKit.Gold);
+            UiKit.Label(ct, "ShopGoldAmount_" + offers[i], NumberText.Of(gold), c + new Vector2(0, 0), new Vector2(196, 44), UiKit.HeadingSize - 6,
+                WorkshopKit.Gold);
             PriceRow(ct, "ShopGoldPrice_" + offers[i], MenuIcons.Pearl, NumberText.Of(pearls), c + new Vector2(0, 52));
             var offer = card.AddComponent<GoldPurchase>();
             offer.m_GoldAmount = offers[i];
             offer.m_FailPanel = fail;
             purchases.Add(offer);
-            var exchange = UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopKit.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50), offer.PurchaseBtn,
+            var exchange = UiKit.Button(ct, "ShopGold_" + offers[i], WorkshopKit.Text("shop_exchange"), c + new Vector2(0, 110), new Vector2(170, 50),
+                offer.PurchaseBtn,
                 WorkshopKit.Gold, fontSize: UiKit.SmallSize + 2);
             AffordLook.On(exchange, () => offer.CanAfford);
         }
@@ -204,14 +208,16 @@ public static class ShopPanelBuilder
             UiKit.Icon(ct, "ShopPackIcon_" + id, skin ? MenuTurtle.SpriteOf(TurtleSkin.Coral) : MenuIcons.Pearl, c + new Vector2(0, -70), iconSize);
             var name = skin ? WorkshopKit.Text("skin_name") : WorkshopKit.Text("iap_" + id);
             UiKit.Label(ct, "ShopPackName_" + id, name, c + new Vector2(0, 20), new Vector2(172, 40), UiKit.SmallSize + 2);
-            UiKit.Label(ct, "ShopPackSandbox_" + id, WorkshopKit.Text("store_title"), c + new Vector2(0, 56), new Vector2(172, 30), UiKit.SmallSize - 4, UiKit.Sea);
+            UiKit.Label(ct, "ShopPackSandbox_" + id, WorkshopKit.Text("store_title"), c + new Vector2(0, 56), new Vector2(172, 30), UiKit.SmallSize - 4,
+                UiKit.Sea);
             var button = UiKit.Button(ct, "ShopPack_" + id, WorkshopKit.Text("buy"), c + new Vector2(0, 110), new Vector2(150, 50), () => { },
                 WorkshopKit.PearlTint, fontSize: UiKit.SmallSize + 2);
             if (skin)
             {
                 var badge = UiKit.Panel(ct, "ShopPackOwned_" + id, c + new Vector2(0, -132), new Vector2(156, 30), UiKit.Kelp, 15);
                 badge.RaycastTarget = false;
-                var badgeText = UiKit.Label(badge.Transform, "ShopPackOwnedText_" + id, "", badge.Transform.Position, new Vector2(150, 28), UiKit.SmallSize - 4, Color.White);
+                var badgeText = UiKit.Label(badge.Transform, "ShopPackOwnedText_" + id, "", badge.Transform.Position, new Vector2(150, 28), UiKit.SmallSize - 4,
+                    Color.White);
                 var skinCard = button.GameObject.AddComponent<SkinCard>();
                 skinCard.m_Caption = button.GetComponentInChildren<TextLabel>(includeInactive: true);
                 skinCard.m_Badge = badgeText;
@@ -236,7 +242,8 @@ public static class ShopPanelBuilder
         UiKit.Panel(body, "ShopBuyStage", new Vector2(420, 250), new Vector2(220, 190), Color.FromHex(0xE3F1FA), 24).RaycastTarget = false;
         var picture = WorkshopKit.Picture(body, "ShopBuyPicture", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(420, 250), 140);
         var name = UiKit.Label(body, "ShopBuyName", "", new Vector2(420, 374), new Vector2(320, 44), UiKit.HeadingSize - 4);
-        UiKit.Label(body, "ShopBuyPriceCaption", WorkshopKit.Text("shop_price"), new Vector2(370, 424), new Vector2(160, 36), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Label(body, "ShopBuyPriceCaption", WorkshopKit.Text("shop_price"), new Vector2(370, 424), new Vector2(160, 36), UiKit.SmallSize, UiKit.Sea,
+            TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyPriceIcon", MenuIcons.Pearl, new Vector2(476, 424), new Vector2(30, 30));
         var price = UiKit.Label(body, "ShopBuyPrice", "", new Vector2(550, 424), new Vector2(100, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
         var pearl = WorkshopKit.Pill(body, "ShopBuyPearls", MenuIcons.Pearl, new Vector2(420, 480), 220);
@@ -244,7 +251,8 @@ public static class ShopPanelBuilder
         var numText = UiKit.Label(body, "ShopBuyNumText", "", new Vector2(840, 180), new Vector2(300, 32), UiKit.SmallSize, UiKit.Sea);
         var amount = UiKit.Label(body, "ShopBuyAmount", "0", new Vector2(840, 228), new Vector2(200, 52), UiKit.TitleSize - 16);
         var slider = WorkshopKit.AmountSlider(body, "ShopBuy", new Vector2(840, 290), 240, logic.MinusBtn, logic.PlusBtn);
-        UiKit.Label(body, "ShopBuyTotalCaption", WorkshopKit.Text("shop_total"), new Vector2(760, 350), new Vector2(120, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Label(body, "ShopBuyTotalCaption", WorkshopKit.Text("shop_total"), new Vector2(760, 350), new Vector2(120, 40), UiKit.SmallSize, UiKit.Sea,
+            TextAlign.MiddleRight);
         UiKit.Icon(body, "ShopBuyTotalIcon", MenuIcons.Pearl, new Vector2(846, 350), new Vector2(34, 34));
         var total = UiKit.Label(body, "ShopBuyTotal", "0", new Vector2(944, 350), new Vector2(140, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
         var available = UiKit.Label(body, "ShopBuyAvailable", "", new Vector2(840, 398), new Vector2(320, 32), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
@@ -263,7 +271,8 @@ public static class ShopPanelBuilder
         return new BuyPopUp(root, logic, name, picture, price, numText, buyText);
     }
 
-    private sealed record SellPopUp(GameObject Root, ItemSellBtn Logic, TextLabel Name, RawImage Picture, TextLabel NumText, TextLabel Amount, TextLabel SellText, TextLabel Gold, SellSteps Steps);
+    private sealed record SellPopUp(GameObject Root, ItemSellBtn Logic, TextLabel Name, RawImage Picture, TextLabel NumText, TextLabel Amount,
+        TextLabel SellText, TextLabel Gold, SellSteps Steps);
 
     /// <summary>Points the pop-up's plus and minus buttons at the list entry it was opened from.</summary>
     private sealed class SellSteps
@@ -291,7 +300,8 @@ public static class ShopPanelBuilder
         var amount = UiKit.Label(body, "ShopSellAmount", "0", new Vector2(840, 228), new Vector2(200, 52), UiKit.TitleSize - 16);
         var slider = WorkshopKit.AmountSlider(body, "ShopSell", new Vector2(840, 290), 240, () => steps.Entry?.MinusBtn(), () => steps.Entry?.PlusBtn());
         UiKit.Icon(body, "ShopSellTotalIcon", MenuIcons.Coin, new Vector2(800, 350), new Vector2(34, 34));
-        var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(904, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink, TextAlign.MiddleLeft);
+        var total = UiKit.Label(body, "ShopSellTotal", "0", new Vector2(904, 350), new Vector2(150, 40), UiKit.HeadingSize - 8, UiKit.Ink,
+            TextAlign.MiddleLeft);
         var sell = UiKit.Button(body, "ShopSellBtn", "", new Vector2(840, 476), new Vector2(260, 60), logic.Sell, UiKit.Kelp);
         var sellText = UiKit.Label(sell.Transform, "ShopSellBtnText", "", sell.Transform.Position, new Vector2(260, 60), UiKit.LabelSize, Color.White);
         AffordLook.On(sell, () => logic.CanSell);

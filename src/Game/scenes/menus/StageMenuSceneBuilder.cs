@@ -37,7 +37,8 @@ public static class StageMenuSceneBuilder
         var ui = UiKit.Canvas("StageCanvas");
         MenuKit.IconButton(ui.Transform, "BackBtn", MenuIcons.Back, new Vector2(16 + 32, 16 + 32), new Vector2(64, 64), menu.GoMain, UiKit.Sea);
         MenuKit.Text(ui.Transform, "StageTitle", "stage_title", new Vector2(640, 48), new Vector2(640, 56), UiKit.HeadingSize, Color.White);
-        var progress = UiKit.Label(ui.Transform, "StageProgress", "", new Vector2(1264 - 160, 48), new Vector2(320, 40), UiKit.SmallSize + 2, Color.White, TextAlign.MiddleRight);
+        var progress = UiKit.Label(ui.Transform, "StageProgress", "", new Vector2(1264 - 160, 48), new Vector2(320, 40), UiKit.SmallSize + 2, Color.White,
+            TextAlign.MiddleRight);
         var language = Singleton<LanguageXML>.Instance;
         var format = language.GetString("stage_progress");
         Singleton<PlayFabData>.Instance.WhenStageKnown(stage =>
@@ -52,14 +53,18 @@ public static class StageMenuSceneBuilder
         {
             var x = 640 + (chapter - 2) * (ColumnSize.X + 14);
             var top = 96f;
-            var column = UiKit.Panel(ui.Transform, "Chapter" + (chapter + 1), new Vector2(x, top + ColumnSize.Y * 0.5f), ColumnSize, UiKit.Paper.WithAlpha(0.94f), 26);
+            var column = UiKit.Panel(ui.Transform, "Chapter" + (chapter + 1), new Vector2(x, top + ColumnSize.Y * 0.5f), ColumnSize,
+                UiKit.Paper.WithAlpha(0.94f), 26);
             column.RaycastTarget = false;
-            var band = UiKit.Rect(column.Transform, "Chapter" + (chapter + 1) + "Band", new Vector2(x, top + 34), new Vector2(ColumnSize.X - 28, 48), Color.White);
+            var band = UiKit.Rect(column.Transform, "Chapter" + (chapter + 1) + "Band", new Vector2(x, top + 34), new Vector2(ColumnSize.X - 28, 48),
+                Color.White);
             band.Sprite = UiKit.RoundedSprite(new Vector2(ColumnSize.X - 28, 48), 18, Accents[chapter], null);
-            MenuKit.Text(column.Transform, "Chapter" + (chapter + 1) + "Name", "chapter" + (chapter + 1), new Vector2(x, top + 34), new Vector2(ColumnSize.X - 36, 44),
+            MenuKit.Text(column.Transform, "Chapter" + (chapter + 1) + "Name", "chapter" + (chapter + 1), new Vector2(x, top + 34),
+                new Vector2(ColumnSize.X - 36, 44),
                 UiKit.SmallSize + 2, Color.White);
             bossSlots.Add((chapter, new Vector2(x, top + 150)));
-            MenuKit.Text(column.Transform, "Chapter" + (chapter + 1) + "Boss", "boss" + (chapter + 1) + "_name", new Vector2(x, top + 246), new Vector2(ColumnSize.X - 20, 30),
+            MenuKit.Text(column.Transform, "Chapter" + (chapter + 1) + "Boss", "boss" + (chapter + 1) + "_name", new Vector2(x, top + 246),
+                new Vector2(ColumnSize.X - 20, 30),
                 UiKit.SmallSize, UiKit.Ink);
 
             for (var i = 0; i < StagesPerChapter; i++)
@@ -105,7 +110,11 @@ public static class StageMenuSceneBuilder
         shown.m_Image = face;
         shown.m_Followers.Add(openBase);
         shown.m_Followers.Add(UiKit.Label(button.Transform, "Stage" + name + "Number", name, at, SlotSize, UiKit.HeadingSize, Color.White));
-        if (bossStage) shown.m_Followers.Add(UiKit.Icon(button.Transform, "Stage" + name + "Crown", MenuIcons.Crown, at + new Vector2(30, -34), new Vector2(40), UiKit.Sand));
+        if (bossStage)
+        {
+            shown.m_Followers.Add(UiKit.Icon(button.Transform, "Stage" + name + "Crown", MenuIcons.Crown, at + new Vector2(30, -34), new Vector2(40),
+                UiKit.Sand));
+        }
         var light = button.GameObject.AddComponent<Light>();
         light.m_Btn = face;
 

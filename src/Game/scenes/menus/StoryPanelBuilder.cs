@@ -84,7 +84,8 @@ public static class StoryPanelBuilder
         UiKit.Panel(go.Transform, name + "WordsPanel", WordsCentre, WordsSize, UiKit.Paper, radius: 22);
         var words = UiKit.Label(go.Transform, name + "Words", Text(page.Node), WordsCentre, WordsSize - new Vector2(64, 20), 27f);
         words.WordWrap = true;
-        UiKit.Label(go.Transform, name + "Count", number + " / " + count, new Vector2(640, 668), new Vector2(200, 40), UiKit.SmallSize, Color.White.WithAlpha(0.75f));
+        UiKit.Label(go.Transform, name + "Count", number + " / " + count, new Vector2(640, 668), new Vector2(200, 40), UiKit.SmallSize,
+            Color.White.WithAlpha(0.75f));
         return go;
     }
 
@@ -94,8 +95,10 @@ public static class StoryPanelBuilder
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         UiKit.Veil(go.Transform, book.Key + "EndingVeil", Night.WithAlpha(1f));
-        Picture(go.Transform, book.Key + "EndingPicture", book.EndingPicture, new Vector2(640, 330), new Vector2(StoryPictures.Width * 1.4f, StoryPictures.Height * 1.4f));
-        UiKit.Label(go.Transform, book.Key + "EndingCaption", Text(book.EndingNode), new Vector2(640, 655), new Vector2(1100, 64), UiKit.HeadingSize, UiKit.Sand);
+        Picture(go.Transform, book.Key + "EndingPicture", book.EndingPicture, new Vector2(640, 330),
+            new Vector2(StoryPictures.Width * 1.4f, StoryPictures.Height * 1.4f));
+        UiKit.Label(go.Transform, book.Key + "EndingCaption", Text(book.EndingNode), new Vector2(640, 655), new Vector2(1100, 64), UiKit.HeadingSize,
+            UiKit.Sand);
         return group;
     }
 

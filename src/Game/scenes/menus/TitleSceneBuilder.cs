@@ -39,12 +39,14 @@ public static class TitleSceneBuilder
         // Who is signed in, top left.
         var chip = UiKit.Panel(ui.Transform, "PlayerChip", new Vector2(16 + 170, 16 + 38), new Vector2(340, 76), UiKit.Paper.WithAlpha(0.92f), 22);
         chip.RaycastTarget = false;
-        var googleName = UiKit.Label(chip.Transform, "GoogleName", "", new Vector2(186, 42), new Vector2(308, 36), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
+        var googleName = UiKit.Label(chip.Transform, "GoogleName", "", new Vector2(186, 42), new Vector2(308, 36), UiKit.LabelSize, UiKit.Ink,
+            TextAlign.MiddleLeft);
         var googleId = UiKit.Label(chip.Transform, "GoogleID", "", new Vector2(186, 72), new Vector2(308, 24), UiKit.SmallSize,
             Color.Lerp(UiKit.Ink, UiKit.Paper, 0.4f), TextAlign.MiddleLeft);
 
         // The status and the version sit on the sand, so they are written in ink.
-        var status = UiKit.Label(ui.Transform, "LogText", "", new Vector2(16 + 200, 672), new Vector2(400, 64), UiKit.SmallSize, UiKit.Ink, TextAlign.LowerLeft);
+        var status = UiKit.Label(ui.Transform, "LogText", "", new Vector2(16 + 200, 672), new Vector2(400, 64), UiKit.SmallSize, UiKit.Ink,
+            TextAlign.LowerLeft);
         var version = UiKit.Label(ui.Transform, "Version", "v" + Application.Version, new Vector2(1264 - 100, 690), new Vector2(200, 28), UiKit.SmallSize,
             UiKit.Ink.WithAlpha(0.8f), TextAlign.LowerRight);
         // The store's version check fills the label and raises the update notice when the store lists another version.
@@ -59,7 +61,8 @@ public static class TitleSceneBuilder
         touchArea.Size = new Vector2(Screen.Width, Screen.Height);
         touchArea.Color = Color.Clear;
         touchArea.GameObject.AddComponent<Button>().OnClick.AddListener(toGame.ToGameMenu);
-        var startBtn = MenuKit.IconButton(startGroup.Transform, "StartBtn", MenuIcons.Play, new Vector2(640, 578), new Vector2(108, 108), toGame.ToGameMenu, UiKit.Coral);
+        var startBtn = MenuKit.IconButton(startGroup.Transform, "StartBtn", MenuIcons.Play, new Vector2(640, 578), new Vector2(108, 108), toGame.ToGameMenu,
+            UiKit.Coral);
         startBtn.GameObject.AddComponent<Bobbing>().m_Amplitude = 4;
 
         // Wide enough for the longest prompt of both tables ("click or press Space" on the desktop).

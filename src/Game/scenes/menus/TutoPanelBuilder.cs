@@ -54,7 +54,8 @@ public static class TutoPanelBuilder
         tuto.m_NextBtn = UiKit.Button(panel.Transform, "TutoNext", Text("tuto_next") + "  ▶", new Vector2(1000, 604), new Vector2(240, 60),
             () => Turn(tuto, +1)).GameObject;
         // The same close button as every other panel of the menus, inset as theirs from the card's corner.
-        BackKeyButton.Mark(MenuKit.IconButton(panel.Transform, "TutoClose", MenuIcons.Close, new Vector2(CardCentre.X + CardSize.X * 0.5f - 64, 118), new Vector2(52, 52), Close, UiKit.Coral));
+        BackKeyButton.Mark(MenuKit.IconButton(panel.Transform, "TutoClose", MenuIcons.Close, new Vector2(CardCentre.X + CardSize.X * 0.5f - 64, 118),
+            new Vector2(52, 52), Close, UiKit.Coral));
         panel.SetActive(false);
         return tuto;
     }
@@ -82,8 +83,10 @@ public static class TutoPanelBuilder
         var lazy = image.GameObject.AddComponent<PagePicture>();
         lazy.m_Image = image;
         lazy.m_Picture = picture;
-        UiKit.Label(page.Transform, "TutoTitle" + (index + 1), Text(title), new Vector2(900, 236), new Vector2(460, 50), 34f, UiKit.Coral, TextAlign.MiddleLeft);
-        var words = UiKit.Label(page.Transform, "TutoWords" + (index + 1), Text(body), new Vector2(900, 380), new Vector2(460, 220), 25f, UiKit.Ink, TextAlign.UpperLeft);
+        UiKit.Label(page.Transform, "TutoTitle" + (index + 1), Text(title), new Vector2(900, 236), new Vector2(460, 50), 34f, UiKit.Coral,
+            TextAlign.MiddleLeft);
+        var words = UiKit.Label(page.Transform, "TutoWords" + (index + 1), Text(body), new Vector2(900, 380), new Vector2(460, 220), 25f, UiKit.Ink,
+            TextAlign.UpperLeft);
         words.WordWrap = true;
         for (var d = 0; d < Pages.Length; d++)
         {

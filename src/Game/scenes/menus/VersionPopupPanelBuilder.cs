@@ -36,13 +36,16 @@ public static class VersionPopupPanelBuilder
         UiKit.Panel(card.Transform, "VersionPopupFace", centre, new Vector2(640, 340), UiKit.Paper, radius: 30);
         var band = UiKit.Rect(card.Transform, "VersionPopupBand", new Vector2(640, 232), new Vector2(592, 64), UiKit.Coral);
         band.Sprite = UiKit.RoundedSprite(new Vector2(592, 64), 20, Color.White, null);
-        popup.m_Heading = UiKit.Label(card.Transform, "VersionPopupHeading", "", new Vector2(640, 232), new Vector2(560, 56), UiKit.HeadingSize - 4, Color.White);
+        popup.m_Heading = UiKit.Label(card.Transform, "VersionPopupHeading", "", new Vector2(640, 232), new Vector2(560, 56), UiKit.HeadingSize - 4,
+            Color.White);
         popup.m_Body = UiKit.Label(card.Transform, "VersionPopupBody", "", new Vector2(640, 312), new Vector2(560, 64), UiKit.LabelSize, UiKit.Ink);
         popup.m_Body.WordWrap = true;
         popup.m_Versions = UiKit.Label(card.Transform, "VersionPopupVersions", "", new Vector2(640, 372), new Vector2(560, 40), UiKit.SmallSize + 2, UiKit.Sea);
         // Each copy wires its own close button when it comes alive (a copied listener would close the template).
-        popup.m_CloseBtn = BackKeyButton.Mark(UiKit.Button(card.Transform, "VersionPopupClose", "", new Vector2(640, 452), new Vector2(220, 60), static () => { }, UiKit.Sea));
-        popup.m_CloseCaption = UiKit.Label(popup.m_CloseBtn.Transform, "VersionPopupCloseCaption", "", new Vector2(640, 452), new Vector2(220, 60), UiKit.LabelSize, Color.White);
+        popup.m_CloseBtn = BackKeyButton.Mark(UiKit.Button(card.Transform, "VersionPopupClose", "", new Vector2(640, 452), new Vector2(220, 60),
+            static () => { }, UiKit.Sea));
+        popup.m_CloseCaption = UiKit.Label(popup.m_CloseBtn.Transform, "VersionPopupCloseCaption", "", new Vector2(640, 452), new Vector2(220, 60),
+            UiKit.LabelSize, Color.White);
         root.SetActive(false);
         return root;
     }

@@ -70,11 +70,13 @@ public static class WorkshopPanelBuilder
         var data = Singleton<GameData>.Instance;
         var card = UiKit.Group(parent, "WSCard_" + code, c);
         var ct = card.Transform;
-        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6), new Vector2(width + 4, 304));
+        UiKit.Icon(ct, "WSCardShadow_" + code, UiKit.RoundedSprite(new Vector2(width + 4, 304), 24, UiKit.Shadow, null), c + new Vector2(0, 6),
+            new Vector2(width + 4, 304));
         var frame = WorkshopKit.Frame(ct, "WSFrame_" + code, c, new Vector2(width, 300));
         WorkshopKit.Picture(ct, "WSPicture_" + code, ItemPictures.TextureOf(item), c + new Vector2(0, -68), 112);
         UiKit.Label(ct, "WSName_" + code, data.GetItemName(item), c + new Vector2(0, 16), new Vector2(width - 10, 36), UiKit.LabelSize);
-        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopKit.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(width - 10, 30), UiKit.SmallSize, UiKit.Sea);
+        var attack = UiKit.Label(ct, "WSAttack_" + code, WorkshopKit.Text("ws_not_owned"), c + new Vector2(0, 52), new Vector2(width - 10, 30), UiKit.SmallSize,
+            UiKit.Sea);
 
         var up = card.AddComponent<ItemUp>();
         up.m_ItemInfoList = info;
@@ -88,7 +90,8 @@ public static class WorkshopPanelBuilder
 
         var buttonsY = c.Y + 112;
         var half = (width - 12) * 0.25f;
-        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopKit.Text("ws_levelup"), new Vector2(c.X - half - 1, buttonsY), new Vector2(half * 2 - 2, 48), () =>
+        var upBtn = UiKit.Button(ct, "WSLevelUp_" + code, WorkshopKit.Text("ws_levelup"), new Vector2(c.X - half - 1, buttonsY), new Vector2(half * 2 - 2, 48),
+            () =>
         {
             up.PopUpMenu();
             levelUp.Up.UpdateText();
@@ -98,10 +101,13 @@ public static class WorkshopPanelBuilder
         }, UiKit.Coral, fontSize: HalfButtonFont);
 
         var equip = card.AddComponent<ItemEquip>();
-        var (_, equipFace) = WorkshopKit.RawButton(ct, "WSEquip_" + code, WorkshopKit.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea, HalfButtonFont);
-        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24, WorkshopKit.Gold);
+        var (_, equipFace) = WorkshopKit.RawButton(ct, "WSEquip_" + code, WorkshopKit.Text("ws_equip"), new Vector2(c.X + half + 1, buttonsY),
+            new Vector2(half * 2 - 2, 48), equip.SetEquipItem, UiKit.Sea, HalfButtonFont);
+        var mark = UiKit.Panel(ct, "WSEquipped_" + code, new Vector2(c.X + half + 1, buttonsY), new Vector2(half * 2 + 2, 48), UiKit.Sand, 24,
+            WorkshopKit.Gold);
         mark.RaycastTarget = false;
-        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopKit.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44), HalfButtonFont, UiKit.Ink);
+        UiKit.Label(mark.Transform, "WSEquippedText_" + code, WorkshopKit.Text("ws_equipped"), mark.Transform.Position, new Vector2(half * 2, 44),
+            HalfButtonFont, UiKit.Ink);
         equip.m_ItemSelect = item;
         equip.m_EqBtn = equipFace;
         equip.m_EqFrame = frame;
@@ -150,13 +156,15 @@ public static class WorkshopPanelBuilder
         var attack = UiKit.Label(body, "WSCraftAttack", "", new Vector2(470, 428), new Vector2(220, 34), UiKit.LabelSize, UiKit.Coral);
 
         var needView = UiKit.Group(body, "WSCraftNeedView");
-        UiKit.Label(needView.Transform, "WSCraftNeedCaption", WorkshopKit.Text("ws_need"), new Vector2(800, 262), new Vector2(260, 30), UiKit.SmallSize, UiKit.Sea);
+        UiKit.Label(needView.Transform, "WSCraftNeedCaption", WorkshopKit.Text("ws_need"), new Vector2(800, 262), new Vector2(260, 30), UiKit.SmallSize,
+            UiKit.Sea);
         var piece = WorkshopKit.Picture(needView.Transform, "WSCraftPiecePic", ItemPictures.TextureOf(GameData.Item.Peice_Needle), new Vector2(800, 340), 110);
         var need = UiKit.Label(needView.Transform, "WSCraftNeed", "", new Vector2(800, 418), new Vector2(260, 40), UiKit.LabelSize);
 
         var doneView = UiKit.Group(body, "WSCraftDoneView");
         UiKit.Icon(doneView.Transform, "WSCraftDoneIcon", MenuIcons.Check, new Vector2(800, 320), new Vector2(96, 96), UiKit.Kelp);
-        UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopKit.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize, UiKit.Kelp);
+        UiKit.Label(doneView.Transform, "WSCraftDoneText", WorkshopKit.Text("ws_done"), new Vector2(800, 400), new Vector2(280, 44), UiKit.HeadingSize,
+            UiKit.Kelp);
         doneView.SetActive(false);
 
         // Beneath the requirement, which stays in view: the notice explains it, it does not replace it.
@@ -204,7 +212,8 @@ public static class WorkshopPanelBuilder
         var attackBf = UiKit.Label(body, "WSLvAttackBf", "", new Vector2(730, 285), new Vector2(170, 40), UiKit.LabelSize);
         UiKit.Label(body, "WSLvArrow2", "→", new Vector2(830, 285), new Vector2(40, 40), UiKit.LabelSize, UiKit.Sea);
         var attackAf = UiKit.Label(body, "WSLvAttackAf", "", new Vector2(930, 285), new Vector2(170, 40), UiKit.LabelSize, UiKit.Coral);
-        UiKit.Label(body, "WSLvPriceCaption", WorkshopKit.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea, TextAlign.MiddleRight);
+        UiKit.Label(body, "WSLvPriceCaption", WorkshopKit.Text("ws_price"), new Vector2(760, 350), new Vector2(160, 40), UiKit.SmallSize, UiKit.Sea,
+            TextAlign.MiddleRight);
         UiKit.Icon(body, "WSLvCoin", MenuIcons.Coin, new Vector2(866, 350), new Vector2(36, 36));
         var price = UiKit.Label(body, "WSLvPrice", "", new Vector2(962, 350), new Vector2(140, 40), UiKit.LabelSize, UiKit.Ink, TextAlign.MiddleLeft);
 
@@ -238,13 +247,15 @@ public static class WorkshopPanelBuilder
         var box = UiKit.Group(parent, "WSItemBox");
         var boxBtn = box.AddComponent<ItemBoxBtn>();
         var menu = UiKit.Group(box.Transform, "WSItemBoxMenu", new Vector2(at.X + 120, at.Y));
-        var strip = UiKit.Panel(menu.Transform, "WSItemBoxStrip", new Vector2(at.X + 120 + 400, at.Y), new Vector2(800, 72), Color.White, 36, Color.FromHex(0xC9DDEA));
+        var strip = UiKit.Panel(menu.Transform, "WSItemBoxStrip", new Vector2(at.X + 120 + 400, at.Y), new Vector2(800, 72), Color.White, 36,
+            Color.FromHex(0xC9DDEA));
         strip.RaycastTarget = false;
         for (var i = 0; i < PieceKinds.Length; i++)
         {
             var x = at.X + 120 + 60 + i * 150;
             UiKit.Icon(menu.Transform, "WSBoxPiece_" + PieceKinds[i], ItemPictures.Of(PieceKinds[i]), new Vector2(x, at.Y), new Vector2(60, 60));
-            var count = UiKit.Label(menu.Transform, "WSBoxCount_" + PieceKinds[i], "", new Vector2(x + 62, at.Y), new Vector2(80, 36), UiKit.SmallSize, UiKit.Ink, TextAlign.MiddleLeft);
+            var count = UiKit.Label(menu.Transform, "WSBoxCount_" + PieceKinds[i], "", new Vector2(x + 62, at.Y), new Vector2(80, 36), UiKit.SmallSize,
+                UiKit.Ink, TextAlign.MiddleLeft);
             var label = menu.AddComponent<PieceCountLabel>();
             label.m_Piece = PieceKinds[i];
             label.m_Label = count;

@@ -37,7 +37,8 @@ public static class BossCutSceneBuilder
         var text = banner.Transform.Position;
         // The name and its caption mirror the hit points across the medallion, each centred in its side's
         // free band: the longest name at heading size still ends well clear of the medallion and the edge.
-        UiKit.Label(banner.Transform, "BossWarning", language.GetString("boss_appears"), text + new Vector2(-BannerSideX, -34), new Vector2(BannerSideWidth, 40),
+        UiKit.Label(banner.Transform, "BossWarning", language.GetString("boss_appears"), text + new Vector2(-BannerSideX, -34),
+            new Vector2(BannerSideWidth, 40),
             UiKit.LabelSize, UiKit.Sand, TextAlign.MiddleCenter);
         UiKit.Label(banner.Transform, "BossName", language.GetString(row.NameNode), text + new Vector2(-BannerSideX, 18), new Vector2(BannerSideWidth, 56),
             UiKit.HeadingSize, Color.White, TextAlign.MiddleCenter);
@@ -45,8 +46,10 @@ public static class BossCutSceneBuilder
             UiKit.HeadingSize, UiKit.Coral, TextAlign.MiddleCenter);
         boss.m_BackGround = banner;
 
-        var medallion = UiKit.Icon(stage.Transform, "BossPortrait", BossStageArt.PortraitMedallion, stage.Transform.Position + Vector2.One, new Vector2(340, 340));
-        UiKit.Icon(medallion.Transform, "BossPortraitFace", BossSprites.Of(row.Type, BossPose.Attack), medallion.Transform.Position + new Vector2(0, -6), new Vector2(290, 290));
+        var medallion = UiKit.Icon(stage.Transform, "BossPortrait", BossStageArt.PortraitMedallion, stage.Transform.Position + Vector2.One,
+            new Vector2(340, 340));
+        UiKit.Icon(medallion.Transform, "BossPortraitFace", BossSprites.Of(row.Type, BossPose.Attack), medallion.Transform.Position + new Vector2(0, -6),
+            new Vector2(290, 290));
         if (BossTypeInfo.Of(row.Type).PortraitSlides) medallion.Transform.LocalPosition = new Vector2(PortraitStartX, 0f);
         boss.m_BossImage = medallion;
     }
@@ -55,8 +58,10 @@ public static class BossCutSceneBuilder
     public static (GameObject Panel, TextLabel Score) BuildScorePanel(Transform parent)
     {
         var language = Singleton<LanguageXML>.Instance;
-        var panel = UiKit.Panel(parent, "InfinityScorePanel", new Vector2(Screen.Width * 0.5f, UiKit.Margin + 32), new Vector2(300, 64), UiKit.Paper.WithAlpha(0.94f), 24);
-        UiKit.Label(panel.Transform, "InfinityScoreCaption", language.GetString("boss_score"), panel.Transform.Position + new Vector2(-72, 0), new Vector2(120, 40),
+        var panel = UiKit.Panel(parent, "InfinityScorePanel", new Vector2(Screen.Width * 0.5f, UiKit.Margin + 32), new Vector2(300, 64),
+            UiKit.Paper.WithAlpha(0.94f), 24);
+        UiKit.Label(panel.Transform, "InfinityScoreCaption", language.GetString("boss_score"), panel.Transform.Position + new Vector2(-72, 0),
+            new Vector2(120, 40),
             UiKit.SmallSize, UiKit.Sea);
         var score = UiKit.Label(panel.Transform, "InfinityScoreValue", "0", panel.Transform.Position + new Vector2(52, 0), new Vector2(160, 52),
             UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleRight);

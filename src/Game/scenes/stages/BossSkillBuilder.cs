@@ -110,7 +110,8 @@ public static class BossSkillBuilder
         var size = BossHazardArt.IceFieldSize / 100f;
         // The spikes' reach, a little inside the picture so a graze on a tip's glow does not count.
         var tip = (up ? -1f : 1f) * size.Y * 0.88f;
-        polygon.Points = new[] { new Vector2(-size.X * 0.47f, 0f), new Vector2(size.X * 0.47f, 0f), new Vector2(size.X * 0.3f, tip), new Vector2(-size.X * 0.3f, tip) };
+        polygon.Points = new[] { new Vector2(-size.X * 0.47f, 0f), new Vector2(size.X * 0.47f, 0f), new Vector2(size.X * 0.3f, tip),
+            new Vector2(-size.X * 0.3f, tip) };
         var field = go.AddComponent<SkillIceField>();
         field.m_Speed = speed;
         field.m_Up = up;

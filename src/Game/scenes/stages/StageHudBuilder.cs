@@ -119,7 +119,8 @@ public static class StageHudBuilder
     {
         var group = UiKit.Group(root, "Lives");
         var backing = new Vector2(UiKit.Margin + 96, UiKit.Margin + 32);
-        UiKit.Icon(group.Transform, "LivesBacking", UiKit.RoundedSprite(new Vector2(192, 96), 22, Backing, null), backing + new Vector2(0, 16), new Vector2(192, 96));
+        UiKit.Icon(group.Transform, "LivesBacking", UiKit.RoundedSprite(new Vector2(192, 96), 22, Backing, null), backing + new Vector2(0, 16),
+            new Vector2(192, 96));
         var panel = group.AddComponent<LifePanel>();
         for (var i = 0; i < TurtleController.DefaultLife; i++)
         {
@@ -155,7 +156,8 @@ public static class StageHudBuilder
         meter.HandleWidth = 0;
         meter.Interactable = false;
         meter.RaycastTarget = false;
-        UiKit.Icon(meterGroup.Transform, "Goal", UiKit.RoundedSprite(new Vector2(16, 16), 8, UiKit.Coral, Color.White), new Vector2(at.X + 68, at.Y), new Vector2(16, 16));
+        UiKit.Icon(meterGroup.Transform, "Goal", UiKit.RoundedSprite(new Vector2(16, 16), 8, UiKit.Coral, Color.White), new Vector2(at.X + 68, at.Y),
+            new Vector2(16, 16));
         var marker = UiKit.Icon(meterGroup.Transform, "MeterTurtle", TurtleArt.Glide, new Vector2(at.X - 208, at.Y), new Vector2(52, 39));
         marker.GameObject.AddComponent<MeterMarker>().m_Meter = meter;
         var score = UiKit.Label(meterGroup.Transform, "ScoreLabel", "0/" + row.ClearScore + " m", new Vector2(at.X + 150, at.Y), new Vector2(140, 40),
@@ -164,7 +166,8 @@ public static class StageHudBuilder
         var infinityGroup = UiKit.Group(panel.Transform, "InfinityGroup", at);
         var infinity = UiKit.Label(infinityGroup.Transform, "InfinityScore", "0", new Vector2(at.X + 20, at.Y), new Vector2(260, 56),
             UiKit.HeadingSize, Color.White, TextAlign.MiddleRight);
-        UiKit.Label(infinityGroup.Transform, "InfinityUnit", "m", new Vector2(at.X + 175, at.Y + 6), new Vector2(40, 40), UiKit.LabelSize, Cream, TextAlign.MiddleLeft);
+        UiKit.Label(infinityGroup.Transform, "InfinityUnit", "m", new Vector2(at.X + 175, at.Y + 6), new Vector2(40, 40), UiKit.LabelSize, Cream,
+            TextAlign.MiddleLeft);
         meterGroup.SetActive(!row.IsInfinity);
         infinityGroup.SetActive(row.IsInfinity);
         panel.SetActive(false);
@@ -187,7 +190,8 @@ public static class StageHudBuilder
         var at = new Vector2(Centre.X, UiKit.Margin + 32);
         var panel = UiKit.Group(root, "BossHPPanel", at);
         UiKit.Icon(panel.Transform, "BossHPBacking", UiKit.RoundedSprite(new Vector2(520, 64), 24, Backing, null), at, new Vector2(520, 64));
-        var label = UiKit.Label(panel.Transform, "BossHPLabel", "HP", new Vector2(at.X - 170, at.Y), new Vector2(150, 40), 24, Color.White, TextAlign.MiddleLeft);
+        var label = UiKit.Label(panel.Transform, "BossHPLabel", "HP", new Vector2(at.X - 170, at.Y), new Vector2(150, 40), 24, Color.White,
+            TextAlign.MiddleLeft);
         UiKit.Icon(panel.Transform, "BossHPTrack", UiKit.RoundedSprite(new Vector2(316, 22), 11, new Color(1, 1, 1, 0.22f), null),
             new Vector2(at.X + 68, at.Y), new Vector2(316, 22));
         var slider = new GameObject("BossSlider", panel.Transform).AddComponent<Slider>();
@@ -207,7 +211,8 @@ public static class StageHudBuilder
         var menu = UiKit.Group(root, "PauseMenu");
         UiKit.Veil(menu.Transform, "PauseVeil");
         var panel = UiKit.Panel(menu.Transform, "PausePanel", Centre, new Vector2(440, 470));
-        UiKit.Label(panel.Transform, "PauseTitle", Text("run_pause"), new Vector2(Centre.X, Centre.Y - 175), new Vector2(400, 56), UiKit.HeadingSize, UiKit.Ink);
+        UiKit.Label(panel.Transform, "PauseTitle", Text("run_pause"), new Vector2(Centre.X, Centre.Y - 175), new Vector2(400, 56), UiKit.HeadingSize,
+            UiKit.Ink);
         var size = new Vector2(320, 64);
         BackKeyButton.Mark(UiKit.Button(panel.Transform, "ContinueButton", Text("run_continue"), new Vector2(Centre.X, Centre.Y - 90), size,
             () => { clicks.EffectPlay(); controls.ContinueGame(); }, UiKit.Kelp));
@@ -234,14 +239,16 @@ public static class StageHudBuilder
         var menu = UiKit.Group(root, "GameOverMenu");
         UiKit.Veil(menu.Transform, "GameOverVeil");
         var panel = UiKit.Panel(menu.Transform, "GameOverPanel", Centre, new Vector2(PanelWidth, 440));
-        UiKit.Label(panel.Transform, "GameOverTitle", Text("run_game_over"), new Vector2(Centre.X, Centre.Y - 160), new Vector2(500, 60), UiKit.HeadingSize, UiKit.Coral);
+        UiKit.Label(panel.Transform, "GameOverTitle", Text("run_game_over"), new Vector2(Centre.X, Centre.Y - 160), new Vector2(500, 60), UiKit.HeadingSize,
+            UiKit.Coral);
         gold = null;
         if (row.IsInfinity)
         {
             finalScore = Row(panel.Transform, "FinalScore", Text("run_score"), Centre.Y - 80, null);
             highScore = Row(panel.Transform, "HighScore", Text("run_best"), Centre.Y - 20, null);
             gold = Row(panel.Transform, "EndlessGold", Text("run_gold"), Centre.Y + 40, HudArt.Coin);
-            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_infinity_menu"), controls.ToModeSelectScene);
+            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_infinity_menu"),
+                controls.ToModeSelectScene);
         }
         else
         {
@@ -252,8 +259,10 @@ public static class StageHudBuilder
             highScore = UiKit.Label(panel.Transform, "HighScoreLabel", "", Centre, new Vector2(10, 10));
             finalScore.GameObject.SetActive(false);
             highScore.GameObject.SetActive(false);
-            UiKit.Label(panel.Transform, "GameOverHint", Text("run_try_again"), new Vector2(Centre.X, Centre.Y + 30), new Vector2(480, 40), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
-            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"), controls.ToMainMenu);
+            UiKit.Label(panel.Transform, "GameOverHint", Text("run_try_again"), new Vector2(Centre.X, Centre.Y + 30), new Vector2(480, 40), UiKit.SmallSize,
+                UiKit.Ink.WithAlpha(0.75f));
+            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"),
+                controls.ToMainMenu);
         }
         menu.SetActive(false);
         return menu;
@@ -268,7 +277,8 @@ public static class StageHudBuilder
         var panel = UiKit.Panel(menu.Transform, menu.Name + "Panel", Centre, size);
         var width = size.X;
         var top = Centre.Y - size.Y * 0.5f;
-        UiKit.Label(panel.Transform, menu.Name + "Title", Text(titleNode), new Vector2(Centre.X, top + 62), new Vector2(width - 40, 60), UiKit.HeadingSize, titleColor);
+        UiKit.Label(panel.Transform, menu.Name + "Title", Text(titleNode), new Vector2(Centre.X, top + 62), new Vector2(width - 40, 60), UiKit.HeadingSize,
+            titleColor);
 
         var summary = menu.AddComponent<ClearSummary>();
         summary.m_TotalFormat = Text("run_total");
@@ -298,7 +308,8 @@ public static class StageHudBuilder
 
         var bonusY = withPieces ? top + 400 : top + 310;
         UiKit.Icon(lifeBonus.Transform, "LifeBonusBadge", HudArt.LifeBadge, new Vector2(Centre.X - 190, bonusY), new Vector2(64, 64));
-        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 30, bonusY), new Vector2(380, 44), UiKit.LabelSize, UiKit.Coral, TextAlign.MiddleLeft);
+        UiKit.Label(lifeBonus.Transform, "LifeBonusText", Text("run_life_bonus"), new Vector2(Centre.X + 30, bonusY), new Vector2(380, 44), UiKit.LabelSize,
+            UiKit.Coral, TextAlign.MiddleLeft);
         lifeBonus.SetActive(false);
 
         // The first two ways out as before; a stage with one after it offers that stage first of all.
@@ -330,8 +341,10 @@ public static class StageHudBuilder
         var menu = UiKit.Group(root, "ArenaEndMenu");
         UiKit.Veil(menu.Transform, "ArenaEndVeil");
         var panel = UiKit.Panel(menu.Transform, "ArenaEndPanel", Centre, new Vector2(PanelWidth, 500));
-        UiKit.Label(panel.Transform, "ArenaEndTitle", Text("run_arena_over"), new Vector2(Centre.X, Centre.Y - 190), new Vector2(500, 60), UiKit.HeadingSize, UiKit.Coral);
-        UiKit.Label(panel.Transform, "ArenaEndBoss", Text(boss.NameNode), new Vector2(Centre.X, Centre.Y - 142), new Vector2(500, 34), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.75f));
+        UiKit.Label(panel.Transform, "ArenaEndTitle", Text("run_arena_over"), new Vector2(Centre.X, Centre.Y - 190), new Vector2(500, 60), UiKit.HeadingSize,
+            UiKit.Coral);
+        UiKit.Label(panel.Transform, "ArenaEndBoss", Text(boss.NameNode), new Vector2(Centre.X, Centre.Y - 142), new Vector2(500, 34), UiKit.SmallSize,
+            UiKit.Ink.WithAlpha(0.75f));
         var score = Row(panel.Transform, "ArenaScore", Text("run_score"), Centre.Y - 85, null);
         var best = Row(panel.Transform, "ArenaBest", Text("run_best"), Centre.Y - 25, null);
         var piece = BossTypeInfo.Of(boss.Type).InfinityPiece;
@@ -349,7 +362,8 @@ public static class StageHudBuilder
     private static TextLabel TotalLine(Transform panel, string name, float y, float width)
     {
         var right = Centre.X + width * 0.5f - 48;
-        return UiKit.Label(panel, name, "", new Vector2(right - 170, y), new Vector2(340, 28), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.65f), TextAlign.MiddleRight);
+        return UiKit.Label(panel, name, "", new Vector2(right - 170, y), new Vector2(340, 28), UiKit.SmallSize, UiKit.Ink.WithAlpha(0.65f),
+            TextAlign.MiddleRight);
     }
 
     private static void DoubleBadge(Transform parent, string name, float y, float width)
@@ -361,7 +375,8 @@ public static class StageHudBuilder
     }
 
     /// <summary>Buttons side by side at the foot of a panel, as wide as the panel allows.</summary>
-    private static void ButtonRow(Transform panel, EffectManager clicks, IReadOnlyList<(string Name, string Caption, Action Leave, Color Fill)> ways, float y, float width)
+    private static void ButtonRow(Transform panel, EffectManager clicks, IReadOnlyList<(string Name, string Caption, Action Leave, Color Fill)> ways, float y,
+        float width)
     {
         const float gap = 14f;
         var each = Math.Min(220f, (width - 60 - gap * (ways.Count - 1)) / ways.Count);
@@ -381,7 +396,8 @@ public static class StageHudBuilder
         UiKit.Icon(group.Transform, "ResumeDisc", UiKit.RoundedSprite(new Vector2(220, 220), 110, new Color(0.03f, 0.12f, 0.22f, 0.35f), null),
             new Vector2(Centre.X, Centre.Y - 20), new Vector2(220, 220));
         var label = UiKit.Label(group.Transform, "ResumeCount", "", new Vector2(Centre.X, Centre.Y - 20), new Vector2(420, 200), 128, Color.White);
-        UiKit.Label(group.Transform, "ResumeCaption", Text("run_resume"), new Vector2(Centre.X, Centre.Y + 100), new Vector2(700, 56), UiKit.HeadingSize, UiKit.Sand);
+        UiKit.Label(group.Transform, "ResumeCaption", Text("run_resume"), new Vector2(Centre.X, Centre.Y + 100), new Vector2(700, 56), UiKit.HeadingSize,
+            UiKit.Sand);
         group.SetActive(false);
         return label;
     }
@@ -392,7 +408,8 @@ public static class StageHudBuilder
     {
         var left = Centre.X - width * 0.5f + 48;
         var right = Centre.X + width * 0.5f - 48 - (badgeRoom ? 76 : 0);
-        UiKit.Label(panel, name + "Caption", caption, new Vector2(left + 110, y), new Vector2(220, 44), UiKit.LabelSize, UiKit.Ink.WithAlpha(0.8f), TextAlign.MiddleLeft);
+        UiKit.Label(panel, name + "Caption", caption, new Vector2(left + 110, y), new Vector2(220, 44), UiKit.LabelSize, UiKit.Ink.WithAlpha(0.8f),
+            TextAlign.MiddleLeft);
         if (icon is not null) UiKit.Icon(panel, name + "Icon", icon, new Vector2(right - 230, y), new Vector2(34, 34));
         return UiKit.Label(panel, name, "", new Vector2(right - 100, y), new Vector2(200, 44), UiKit.HeadingSize, UiKit.Ink, TextAlign.MiddleRight);
     }
@@ -408,8 +425,10 @@ public static class StageHudBuilder
         (string Name, string Caption, Action OnClick) second, float y)
     {
         var size = new Vector2(220, 64);
-        var a = UiKit.Button(panel, first.Name, first.Caption, new Vector2(Centre.X - 125, y), size, () => { clicks.EffectPlay(); first.OnClick(); }, UiKit.Sea);
-        var b = UiKit.Button(panel, second.Name, second.Caption, new Vector2(Centre.X + 125, y), size, () => { clicks.EffectPlay(); second.OnClick(); }, UiKit.Coral);
+        var a = UiKit.Button(panel, first.Name, first.Caption, new Vector2(Centre.X - 125, y), size, () => { clicks.EffectPlay(); first.OnClick(); },
+            UiKit.Sea);
+        var b = UiKit.Button(panel, second.Name, second.Caption, new Vector2(Centre.X + 125, y), size, () => { clicks.EffectPlay(); second.OnClick(); },
+            UiKit.Coral);
         return (a, b);
     }
 }
