@@ -136,6 +136,7 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
     {
         using var release = new ManualResetEventSlim();
         var written = new List<string>();
+        long dropped;
         using (var log = new ServerLog(line => { release.Wait(); lock (written) written.Add(line); }, capacity: 16))
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -144,11 +145,15 @@ public sealed class OperatorViewTests(SqliteServerFixture backend) : IClassFixtu
                 log.Write("line " + i);
             }
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "writing into a full log waited for the output");
-            Assert.InRange(log.Dropped, 1000 - 16 - 1, 1000 - 16);
+            dropped = log.Dropped;
+            Assert.InRange(dropped, 1000 - 16 - 1, 1000 - 16);
             release.Set();
         }
-        Assert.Contains(written, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^log: 98[34] lines dropped"));
-        // The writer may take the first line before or after the queue fills, so the drop report may come first.
+        // The writer may take the first line before, during or after the burst: the drops are then reported
+        // in one count or in two (the first of them before line 0), and together they are every line dropped.
+        var reports = written.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^log: (\d+) lines dropped")).Where(m => m.Success).ToList();
+        Assert.InRange(reports.Count, 1, 2);
+        Assert.Equal(dropped, reports.Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal("line 0", written.First(l => !l.StartsWith("log: ", StringComparison.Ordinal)));
     }
 

@@ -11,7 +11,7 @@ namespace ShoalRider.Game.Tests;
 public sealed class RecordedRunTests
 {
     private static readonly RunSnapshot Pebbles = new() { Item = "Pebbles", Attack = PlayerRecordLoad.StarterAttack, Level = 1 };
-    private const int MaxFrames = 60 * 600;
+    internal const int MaxFrames = 60 * 600;
 
     // The pilot plays the scene in a runtime whose backend is the snapshot, the way the re-play's is.
     // The pilot survives the endless run for many minutes; a few scripted presses end it within seconds.
@@ -20,7 +20,7 @@ public sealed class RecordedRunTests
             ? ScriptedInput.Parse("4.5 hold 0.25\n5.3 hold 0.2\n6.1 tap\n6.9 hold 0.3\n")
             : GameSetup.CreatePilot();
 
-    private static (RunFile Run, List<string> Log) Record(string scene, int seed)
+    internal static (RunFile Run, List<string> Log) Record(string scene, int seed)
     {
         var log = new List<string>();
         var runtime = new Runtime(new RuntimeOptions

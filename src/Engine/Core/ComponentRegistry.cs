@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace ShoalRider.Engine;
@@ -10,8 +11,9 @@ namespace ShoalRider.Engine;
 /// </summary>
 internal sealed class ComponentRegistry
 {
-    private static readonly Dictionary<Type, ComponentPhases> PhaseTable = new();
-    private static readonly Dictionary<Type, Type[]> RegistrationKeys = new();
+    // Shared by every runtime of the process, each on its own thread; what they hold follows from the type alone.
+    private static readonly ConcurrentDictionary<Type, ComponentPhases> PhaseTable = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> RegistrationKeys = new();
 
     // The frame walks these; a destroyed component stays in them, skipped, until the end of the frame.
     public readonly List<Component> Updates = new();
@@ -161,38 +163,27 @@ internal sealed class ComponentRegistry
     }
 
     // ---- what a type is registered under, worked out once per type ----
-    private static ComponentPhases PhasesOf(Type type)
+    private static ComponentPhases PhasesOf(Type type) => PhaseTable.GetOrAdd(type, static type =>
     {
-        lock (PhaseTable)
-        {
-            if (PhaseTable.TryGetValue(type, out var p)) return p;
-            p = ComponentPhases.None;
-            if (Overrides(type, nameof(Component.Update))) p |= ComponentPhases.Update;
-            if (Overrides(type, nameof(Component.FixedUpdate))) p |= ComponentPhases.FixedUpdate;
-            if (Overrides(type, nameof(Component.LateUpdate))) p |= ComponentPhases.LateUpdate;
-            if (Overrides(type, nameof(Component.OnGUI))) p |= ComponentPhases.OnGui;
-            PhaseTable[type] = p;
-            return p;
-        }
-    }
+        var p = ComponentPhases.None;
+        if (Overrides(type, nameof(Component.Update))) p |= ComponentPhases.Update;
+        if (Overrides(type, nameof(Component.FixedUpdate))) p |= ComponentPhases.FixedUpdate;
+        if (Overrides(type, nameof(Component.LateUpdate))) p |= ComponentPhases.LateUpdate;
+        if (Overrides(type, nameof(Component.OnGUI))) p |= ComponentPhases.OnGui;
+        return p;
+    });
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType
             != typeof(Component);
 
-    private static Type[] KeysOf(Type type)
+    private static Type[] KeysOf(Type type) => RegistrationKeys.GetOrAdd(type, static type =>
     {
-        lock (RegistrationKeys)
-        {
-            if (RegistrationKeys.TryGetValue(type, out var keys)) return keys;
-            var list = new List<Type>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) list.Add(t);
-            list.AddRange(type.GetInterfaces());
-            keys = list.ToArray();
-            RegistrationKeys[type] = keys;
-            return keys;
-        }
-    }
+        var list = new List<Type>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) list.Add(t);
+        list.AddRange(type.GetInterfaces());
+        return list.ToArray();
+    });
 
     // ---- lookups ----
     public T? FindObjectOfType<T>() where T : class

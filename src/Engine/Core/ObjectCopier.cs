@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace ShoalRider.Engine;
@@ -11,7 +12,8 @@ namespace ShoalRider.Engine;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = new();
+    // Shared by the runtimes of every thread; a type's fields never change.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
 
     [ThreadStatic] private static Dictionary<object, object>? _copying;
 
@@ -96,23 +98,16 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static type =>
     {
-        lock (ReferenceFields)
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            if (ReferenceFields.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (IsSceneReference(f.FieldType)) list.Add(f);
-            }
-
-            fields = list.ToArray();
-            ReferenceFields[type] = fields;
-            return fields;
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (IsSceneReference(f.FieldType)) list.Add(f);
         }
-    }
+        return list.ToArray();
+    });
 
     private static bool IsSceneReference(Type t)
     {

@@ -6,29 +6,25 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Plays a recorded run in a runtime of its own: headless, nothing drawn, no sound device, the snapshot
 /// backend instead of a real one. The player is armed from the snapshot before the scene opens, the scene
-/// opens at once, and frames of 1/60 s run until the run's game over or the frame limit. The game's scene
-/// building shares a few caches between runtimes, so re-plays in one process take turns.
+/// opens at once, and frames of 1/60 s run until the run's game over or the frame limit. Re-plays on
+/// several threads at once keep to their own runtimes (the caches they share are safe across threads);
+/// how many run at once is the caller's to bound.
 /// </summary>
 public static class HeadlessReplay
 {
-    private static readonly Lock OneAtATime = new();
-
     /// <summary>What the re-play found: whether it reached its end, its score and its frames.</summary>
     public readonly record struct Outcome(bool Ended, int Score, int Frames);
 
     public static Outcome Play(RunFile run, int maxFrames, string version, CancellationToken cancellation = default, Action<LogLevel, string>? log = null)
     {
-        lock (OneAtATime)
+        var previous = Runtime.Current;
+        try
         {
-            var previous = Runtime.Current;
-            try
-            {
-                return PlayAlone(run, maxFrames, version, cancellation, log);
-            }
-            finally
-            {
-                previous?.MakeCurrent();
-            }
+            return PlayAlone(run, maxFrames, version, cancellation, log);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -29,7 +30,8 @@ public static class UiKit
     /// <summary>How wide a bordered panel's border is, in pixels.</summary>
     public const int BorderWidth = 3;
 
-    private static readonly Dictionary<(int R, Color Fill, Color Border), Sprite> PanelSprites = new();
+    // Asked by the runtimes of every thread: found ones without a lock, new ones made under it, so each is made once.
+    private static readonly ConcurrentDictionary<(int R, Color Fill, Color Border), Sprite> PanelSprites = new();
 
     // The pictures behind them: borderless ones keyed by radius alone (their fill is painted white).
     private static readonly Dictionary<(int R, Color Fill, Color Border), Texture2D> PanelPictures = new();
@@ -152,7 +154,8 @@ public static class UiKit
     {
         radius = Math.Max(0, radius);
         var key = (radius, fill, border ?? Color.Clear);
-        lock (PanelSprites)
+        if (PanelSprites.TryGetValue(key, out var found)) return found;
+        lock (PanelPictures)
         {
             if (!PanelSprites.TryGetValue(key, out var sprite))
             {
