@@ -164,6 +164,9 @@ public sealed class ConfigurationTests
     public void Password_hashes_are_salted_slow_by_default_and_reject_any_change()
     {
         Assert.True(new BackendServiceSettings().PasswordIterations >= 100_000);
+        // The game's own store keeps its password beside the hash; a shared server never goes below the floor.
+        Assert.Equal(BackendServiceSettings.DevicePasswordIterations, new BackendClientSettings().Service.PasswordIterations);
+        Assert.True(BackendServiceSettings.ServerPasswordIterations >= BackendServiceSettings.MinimumShippedPasswordIterations);
         var one = PasswordHasher.Hash("correct horse", 1000);
         var two = PasswordHasher.Hash("correct horse", 1000);
         Assert.NotEqual(one, two);
