@@ -19,11 +19,13 @@ public static class SceneWarmer
     private static int _sharedStarted;
 
     // Made cold, these were most of every first build: the run music alone 90-140 ms, the boss music 75 ms,
-    // the sea's themed columns, ridges and floors 150 ms together.
+    // the sea's themed columns, ridges and floors 150 ms together, the menus' sea and the title's plaques 70 ms.
     private static readonly Action[] Shared =
     [
         () => _ = MusicLoops.Run,
         () => _ = MusicLoops.Boss,
+        // One job: the menus' pictures are painted under one lock.
+        () => _ = (SeaBackdrop.Reef, TitlePlaque.Korean, TitlePlaque.English),
         () => _ = SeaBackdropArt.Ray,
         () => _ = SeaBackdropArt.Bubble,
         .. Enumerable.Range(0, SeaTheme.Count).SelectMany(theme => new Action[]
