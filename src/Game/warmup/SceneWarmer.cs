@@ -44,8 +44,19 @@ public static class SceneWarmer
     public static void StartShared()
     {
         if (Interlocked.Exchange(ref _sharedStarted, 1) != 0) return;
-        foreach (var make in Shared) ThreadPool.UnsafeQueueUserWorkItem(static m => m(), make, preferLocal: false);
+        // A few workers take the jobs in turn: all at once, each with its own canvas, lifted a cold launch's peak
+        // working set by 50 MiB for no earlier finish.
+        var next = -1;
+        for (var w = 0; w < SharedWorkers; w++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                for (var i = Interlocked.Increment(ref next); i < Shared.Length; i = Interlocked.Increment(ref next)) Shared[i]();
+            }, null);
+        }
     }
+
+    private static int SharedWorkers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
     public static void Start()
