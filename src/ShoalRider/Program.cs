@@ -53,6 +53,8 @@ var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir()
 Directory.CreateDirectory(dataDir);
 // Pictures and sounds made on an earlier launch are read back instead of made again.
 ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
+// What every scene shares is made on other cores while the program starts and signs in.
+SceneWarmer.StartShared();
 
 RunLog openedLog;
 try

@@ -130,6 +130,11 @@ public sealed class ConfigurationTests
     [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\"}],\"catalogVersion\":\"Item\","
         + "\"catalog\":[{\"itemId\":\"A\",\"currency\":\"GO\",\"kind\":\"stackable\"}]}", "usesPerPurchase")]
     [InlineData("{\"titleId\":", "not a valid")]
+    [InlineData("{\"titleId\":7}", "titleId must be text")]
+    [InlineData("{\"titleId\":\"t\",\"currencies\":{\"code\":\"GO\"}}", "currencies must be a list")]
+    [InlineData("{\"titleId\":\"t\",\"currencies\":[{\"code\":\"GO\",\"initialBalance\":1.5}]}", "initialBalance must be a whole number")]
+    [InlineData("{\"titleId\":\"t\",\"statistics\":{\"defaultAggregation\":\"sum\"}}", "none of Last, Max")]
+    [InlineData("[]", "must be an object")]
     public void An_inconsistent_title_file_is_refused_at_start(string json, string reason)
     {
         using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json));
@@ -138,9 +143,33 @@ public sealed class ConfigurationTests
     }
 
     [Fact]
+    public void A_title_file_reads_enums_in_any_case_and_skips_names_it_does_not_know()
+    {
+        const string json = """
+            // the title of a test
+            {"titleId": "t", "currencies": [{"code": "GO", "initialBalance": 3, "colour": "gold"}], "catalogVersion": "Item",
+             "catalog": [{"itemId": "A", "currency": "GO", "kind": "Stackable", "usesPerPurchase": 2}, {"itemId": "B", "currency": "GO", "kind": 0}],
+             "statistics": {"names": ["Boss0"], "aggregation": {"Boss0": "MAX"}}, "verifiedBoards": {"boards": {"STAGE1_4": "Boss0"}, "onEmbedded": true},
+             "future": {"anything": [1, 2]},}
+            """;
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json));
+        var title = TitleConfiguration.Parse(stream, "test.json");
+        Assert.Equal(("GO", 3), (title.Currencies[0].Code, title.Currencies[0].InitialBalance));
+        Assert.Equal([(ItemKind.Stackable, 2), (ItemKind.Durable, 0)], title.Catalog.Select(i => (i.Kind, i.UsesPerPurchase)).ToList());
+        Assert.Equal(StatisticAggregation.Max, title.AggregationOf("Boss0"));
+        Assert.Equal(StatisticAggregation.Last, title.AggregationOf("Needle_Attack"));
+        Assert.True(title.VerifiedBoards.OnEmbedded);
+        Assert.Equal("Boss0", title.VerifiedBoards.BoardOf("STAGE1_4"));
+        Assert.Equal(10, title.Leaderboard.DefaultPageSize);
+    }
+
+    [Fact]
     public void Password_hashes_are_salted_slow_by_default_and_reject_any_change()
     {
         Assert.True(new BackendServiceSettings().PasswordIterations >= 100_000);
+        // The game's own store keeps its password beside the hash; a shared server never goes below the floor.
+        Assert.Equal(BackendServiceSettings.DevicePasswordIterations, new BackendClientSettings().Service.PasswordIterations);
+        Assert.True(BackendServiceSettings.ServerPasswordIterations >= BackendServiceSettings.MinimumShippedPasswordIterations);
         var one = PasswordHasher.Hash("correct horse", 1000);
         var two = PasswordHasher.Hash("correct horse", 1000);
         Assert.NotEqual(one, two);

@@ -44,8 +44,11 @@ public sealed class BackendClientSettings
     /// <summary>How long a lockstep delivery waits for an outstanding reply before it gives up on it.</summary>
     public TimeSpan LockstepWait { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Security settings of an embedded or in-memory backend.</summary>
-    public BackendServiceSettings Service { get; set; } = new();
+    /// <summary>
+    /// Security settings of an embedded or in-memory backend: by default a device's own, whose password hashes
+    /// are cheap (see <see cref="BackendServiceSettings.DevicePasswordIterations"/>).
+    /// </summary>
+    public BackendServiceSettings Service { get; set; } = new() { PasswordIterations = BackendServiceSettings.DevicePasswordIterations };
 
     internal void Validate()
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace ShoalRider.Backend.Config;
 
@@ -31,14 +30,6 @@ public sealed class TitleConfiguration
     public RecordLimits Limits { get; set; } = new();
     public VerifiedBoardsConfiguration VerifiedBoards { get; set; } = new();
 
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-    };
-
     private static readonly Lazy<TitleConfiguration> Shipped = new(() =>
     {
         using var stream = typeof(TitleConfiguration).Assembly.GetManifestResourceStream("ShoalRider.Backend.title.json")
@@ -57,18 +48,14 @@ public sealed class TitleConfiguration
 
     public static TitleConfiguration Parse(Stream json, string source)
     {
-        TitleConfiguration? config;
+        TitleConfiguration config;
         try
         {
-            config = JsonSerializer.Deserialize<TitleConfiguration>(json, FileOptions);
+            config = TitleFile.Read(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             throw new InvalidDataException(source + ": not a valid title configuration: " + e.Message, e);
-        }
-        if (config is null)
-        {
-            throw new InvalidDataException(source + ": empty title configuration");
         }
         config.Validate(source);
         return config;

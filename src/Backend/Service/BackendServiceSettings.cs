@@ -1,16 +1,24 @@
 namespace ShoalRider.Backend.Service;
 
 /// <summary>
-/// Security and cost knobs of the service. The defaults are the embedded game's; the server
-/// raises the hash count to <see cref="ServerPasswordIterations"/>, and tests may lower it.
+/// Security and cost knobs of the service. The defaults are a real deployment's floor; the server
+/// raises the hash count to <see cref="ServerPasswordIterations"/>, the game's embedded store lowers it to
+/// <see cref="DevicePasswordIterations"/>, and tests may lower it.
 /// </summary>
 public sealed class BackendServiceSettings
 {
     /// <summary>PBKDF2 iterations for new password hashes and for the stand-in hash of an unknown e-mail.</summary>
     public int PasswordIterations { get; set; } = MinimumShippedPasswordIterations;
 
-    /// <summary>The floor for a real deployment, and the embedded game's count: its own player signs in on a single device.</summary>
+    /// <summary>The floor for a real deployment: a backend that keeps its players' passwords from whoever reads its database.</summary>
     public const int MinimumShippedPasswordIterations = 100_000;
+
+    /// <summary>
+    /// The count of the store embedded in the game. Its only account's password is the device's player id, kept
+    /// in the same data folder as the database, so whoever can read the hash can read the password beside it: a slow
+    /// hash guards nothing there and cost every launch 50–60 ms (a first launch three times that).
+    /// </summary>
+    public const int DevicePasswordIterations = 1_000;
 
     /// <summary>A shared server's count: the current OWASP figure for PBKDF2-SHA256.</summary>
     public const int ServerPasswordIterations = 600_000;

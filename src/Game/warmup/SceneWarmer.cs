@@ -8,11 +8,55 @@ namespace ShoalRider.Game;
 /// pay in one frozen frame: the compilation of the game's and the engine's code (the scene builders
 /// first) and the music. It runs on one low-priority background thread and only compiles methods and
 /// makes clips; it never runs game code or touches a runtime, so a run behaves (and logs) the same
-/// whether it has finished or not.
+/// whether it has finished or not. <see cref="StartShared"/> makes, from the first moment of a launch, the
+/// music and pictures that every scene shares, each on a thread-pool thread of its own: they are pure
+/// functions of their keys behind thread-safe lazies, so a build that gets there first simply waits for
+/// (or makes) the same value.
 /// </summary>
 public static class SceneWarmer
 {
     private static int _started;
+    private static int _sharedStarted;
+
+    // Made cold, these were most of every first build: the run music alone 90-140 ms, the boss music 75 ms,
+    // the sea's themed columns, ridges and floors 150 ms together, the menus' sea and the title's plaques 70 ms.
+    private static readonly Action[] Shared =
+    [
+        () => _ = MusicLoops.Run,
+        () => _ = MusicLoops.Boss,
+        // One job: the menus' pictures are painted under one lock.
+        () => _ = (SeaBackdrop.Reef, TitlePlaque.Korean, TitlePlaque.English),
+        () => _ = SeaBackdropArt.Ray,
+        () => _ = SeaBackdropArt.Bubble,
+        .. Enumerable.Range(0, SeaTheme.Count).SelectMany(theme => new Action[]
+        {
+            () => _ = ColumnArt.ForTheme(theme),
+            () => _ = MountainArt.ForTheme(theme),
+            () => _ = GroundArt.ForTheme(theme),
+            () => _ = SeaBackdropArt.Water(theme),
+        }),
+    ];
+
+    /// <summary>
+    /// Starts making the shared music and pictures once per process (call after the art cache's folder is set,
+    /// so that they are read from it or written to it); later calls do nothing.
+    /// </summary>
+    public static void StartShared()
+    {
+        if (Interlocked.Exchange(ref _sharedStarted, 1) != 0) return;
+        // A few workers take the jobs in turn: all at once, each with its own canvas, lifted a cold launch's peak
+        // working set by 50 MiB for no earlier finish.
+        var next = -1;
+        for (var w = 0; w < SharedWorkers; w++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                for (var i = Interlocked.Increment(ref next); i < Shared.Length; i = Interlocked.Increment(ref next)) Shared[i]();
+            }, null);
+        }
+    }
+
+    private static int SharedWorkers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
     public static void Start()
