@@ -31,7 +31,7 @@ using var service = new BackendService(SqliteBackendStore.OpenInMemory(), TitleC
 {
     PasswordIterations = 1_000,
     SharedServer = true,
-    RunReplayer = new Replayer(),
+    RunReplayer = new GameRunReplayer("1.0.0"),
 });
 var title = TitleConfiguration.Default.TitleId;
 var arena = SceneNames.Arena(1);
@@ -107,23 +107,3 @@ static RunFile Record(string scene, int seed, int maxFrames)
     }
 }
 
-internal sealed class Replayer : IRunReplayer
-{
-    public string GameVersion => "1.0.0";
-
-    public RunReplayOutcome Replay(RunToReplay run, CancellationToken cancellation)
-    {
-        var file = new RunFile
-        {
-            Game = GameVersion,
-            Scene = run.Scene,
-            Seed = run.Seed,
-            Item = run.Snapshot.Item,
-            Attack = run.Snapshot.Attack,
-            Level = run.Snapshot.Level,
-            Touch = [.. run.Touch],
-        };
-        var o = HeadlessReplay.Play(file, run.MaxFrames, GameVersion, cancellation);
-        return new RunReplayOutcome(o.Ended, o.Score, o.Frames);
-    }
-}

@@ -13,6 +13,7 @@ using ShoalRider.Backend.Server.Wire;
 using ShoalRider.Backend.Server.Throttling;
 using ShoalRider.Backend.Service;
 using ShoalRider.Backend.Stores;
+using ShoalRider.Game;
 
 namespace ShoalRider.Backend.Server;
 
@@ -65,7 +66,7 @@ public static class BackendServer
             MaxSessionsPerPlayer = options.MaxSessionsPerPlayer,
             CustomIdLogin = options.CustomIdLogin,
             SharedServer = true,
-            RunReplayer = new Replays.GameRunReplayer(),
+            RunReplayer = new GameRunReplayer(),
         });
     }
 

@@ -15,33 +15,11 @@ namespace ShoalRider.Game.Tests;
 /// </summary>
 public sealed class VerifiedBoardTests
 {
-    /// <summary>The server's judge, as the server has it: the game's re-play of the run.</summary>
-    private sealed class GameReplayer(string version = "1.0.0") : IRunReplayer
-    {
-        public string GameVersion => version;
-
-        public RunReplayOutcome Replay(RunToReplay run, CancellationToken cancellation)
-        {
-            var file = new RunFile
-            {
-                Game = version,
-                Scene = run.Scene,
-                Seed = run.Seed,
-                Item = run.Snapshot.Item,
-                Attack = run.Snapshot.Attack,
-                Level = run.Snapshot.Level,
-                Touch = [.. run.Touch],
-            };
-            var o = HeadlessReplay.Play(file, run.MaxFrames, version, cancellation);
-            return new RunReplayOutcome(o.Ended, o.Score, o.Frames);
-        }
-    }
-
     private static BackendServiceSettings Verified() => new()
     {
         PasswordIterations = 1_000,
         SharedServer = true,
-        RunReplayer = new GameReplayer(),
+        RunReplayer = new GameRunReplayer(),
     };
 
     [Fact]

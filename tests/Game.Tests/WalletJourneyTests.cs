@@ -2,6 +2,8 @@ using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
+using static ShoalRider.Game.Tests.PlayerMoves;
+
 namespace ShoalRider.Game.Tests;
 
 /// <summary>
@@ -202,32 +204,4 @@ public sealed class WalletJourneyTests
         Assert.Null(GameObject.Find("TutoClose"));
     }
 
-    // Presses where a player would: on the widget's centre on screen, through the input like any touch.
-    private static void Press(TestGame g, string name)
-    {
-        Assert.True(g.Runtime.Ui.TryGetClickPoint(Find(name), out _), name + " is not on screen");
-        g.Runtime.Input.AddFeeder(new ScriptedInput([new ScriptedInput.Step(g.Runtime.Clock.UnscaledTime, ScriptedInput.Action.Click, name, 0, Key.None)]));
-        g.Step(3);
-    }
-
-    private static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("no active object named " + name);
-
-    private static string Text(string label) => Find(label).GetComponent<TextLabel>()!.Text;
-
-    private static int Held(TestGame g, string code) =>
-        Settlement.ValueOf(g.Call<GetUserInventoryResult>((ok, fail) => g.Client.GetUserInventory(new GetUserInventoryRequest(), ok, fail)), code);
-
-    private static void Give(TestGame g, string code, int amount)
-    {
-        if (code is "GO" or "PE")
-        {
-            g.Call<ModifyUserVirtualCurrencyResult>((ok, fail) =>
-                g.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { VirtualCurrency = code, Amount = amount }, ok, fail));
-        }
-        else
-        {
-            g.Call<PurchaseItemResult>((ok, fail) =>
-                g.Client.PurchaseItem(new PurchaseItemRequest { CatalogVersion = "Item", ItemId = code, Price = 0, VirtualCurrency = "GO" }, ok, fail));
-        }
-    }
 }

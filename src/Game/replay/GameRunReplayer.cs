@@ -1,18 +1,17 @@
 using System.Reflection;
 using ShoalRider.Backend.Service;
-using ShoalRider.Game;
 
-namespace ShoalRider.Backend.Server.Replays;
+namespace ShoalRider.Game;
 
 /// <summary>
-/// The server's judge of a submitted run: the game's own simulation, in this process, headless, with
-/// the snapshot backend — it draws nothing and calls out to nothing. The version it judges is the game
-/// assembly's, the same the game reports.
+/// The judge of a submitted run: the game's own simulation, in this process, headless, with the
+/// snapshot backend — it draws nothing and calls out to nothing. The version it judges is the game
+/// assembly's, the same the game reports, unless a test or bench names another.
 /// </summary>
-public sealed class GameRunReplayer : IRunReplayer
+public sealed class GameRunReplayer(string? version = null) : IRunReplayer
 {
-    public string GameVersion { get; } =
-        typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+    public string GameVersion { get; } = version
+        ?? typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
 
     public RunReplayOutcome Replay(RunToReplay run, CancellationToken cancellation)
     {
