@@ -95,6 +95,23 @@ public class NineSliceTests
         Assert.Equal(new Rect(230, 105, 20, 20), calls[8].Destination);
     }
 
+    [Fact]
+    public void AFinishedRadialFillOfASlicedImageKeepsItsCorners()
+    {
+        // A panel opened by a radial fill ends at 1: stretching the small picture whole would draw an ellipse.
+        var ui = new UiWorld();
+        var image = ui.Widget<Image>("panel", new Vector2(150, 75), new Vector2(300, 150));
+        image.Sprite = new Sprite(new Texture2D(21, 21, "slices"), border: Ten);
+        image.FillMethod = ImageFillMethod.Radial360;
+        image.FillAmount = 1f;
+
+        ui.Frame();
+
+        var calls = ui.Renderer.Sprites.ToList();
+        Assert.Equal(9, calls.Count);
+        Assert.Equal(new Rect(0, 0, 10, 10), calls[0].Destination);
+    }
+
     [Theory]
     [InlineData(FillOrigin.Left, 0.5f, 0f, 50f)]
     [InlineData(FillOrigin.Right, 0.05f, 95f, 100f)]

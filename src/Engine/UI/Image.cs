@@ -41,7 +41,8 @@ public sealed class Image : UiElement
         if (color.A <= 0) return;
         var texture = Sprite?.Texture ?? Texture2D.White;
         var source = Sprite?.Rect ?? UiPainter.WholeWhite;
-        if (Sprite is { Border.IsZero: false } sliced && FillMethod != ImageFillMethod.Radial360)
+        // A radial fill that is complete draws as the plain picture: a sliced one must keep its corners.
+        if (Sprite is { Border.IsZero: false } sliced && (FillMethod != ImageFillMethod.Radial360 || _fillAmount >= 1f))
         {
             DrawSliced(renderer, sliced, rect, color);
             return;
