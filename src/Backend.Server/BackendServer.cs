@@ -295,23 +295,45 @@ public static class BackendServer
 
     private static async Task<byte[]> ReadBodyAsync(HttpRequest request, int limit, CancellationToken cancellation)
     {
+        var chunk = new byte[4096];
         if (request.ContentLength > limit)
         {
+            await DrainAsync(request, chunk, limit, cancellation).ConfigureAwait(false);
             throw new BadHttpRequestException("too large", StatusCodes.Status413PayloadTooLarge);
         }
         using var buffer = new MemoryStream(request.ContentLength is > 0 and var n ? (int)n : 256);
-        var chunk = new byte[4096];
         int read;
         while ((read = await request.Body.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > limit)
             {
+                await DrainAsync(request, chunk, limit, cancellation).ConfigureAwait(false);
                 throw new BadHttpRequestException("too large", StatusCodes.Status413PayloadTooLarge);
             }
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
     }
+
+    // An answer sent while the client is still sending is often lost to the connection's reset: a body a
+    // little over the limit is read to its end first, so the client gets its 413. Anything far larger is
+    // cut off (the connection then closes) rather than read.
+    private static async Task DrainAsync(HttpRequest request, byte[] chunk, int limit, CancellationToken cancellation)
+    {
+        var budget = (long)limit * DrainFactor;
+        if (request.ContentLength > budget)
+        {
+            return;
+        }
+        int read;
+        while (budget > 0 && (read = await request.Body.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
+        {
+            budget -= read;
+        }
+    }
+
+    /// <summary>How many times the body limit an oversized request is still read to its end before the 413.</summary>
+    private const int DrainFactor = 16;
 
     private static string? BearerTicket(HttpRequest request)
     {
