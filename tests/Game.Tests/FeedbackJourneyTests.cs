@@ -223,24 +223,6 @@ public sealed class FeedbackJourneyTests
 
     private static string? ToastText() => GameObject.Find(Toast.ObjectName) is { } toast && toast.ActiveSelf ? Text(Toast.TextName) : null;
 
-    private static void OpenShop(TestGame g, bool loaded = false)
-    {
-        if (!loaded)
-        {
-            g.Load(SceneNames.Main);
-            PastTheStory(g);
-        }
-        Press(g, "ShopCard");
-        g.Settle(() => IAPManager.Instance.IsInitialized);
-        g.SettleFor(0.5f);
-    }
 
-    private static void PastTheStory(TestGame g)
-    {
-        if (GameObject.Find("StorySkip") is not null) Press(g, "StorySkip");
-        g.SettleFor(0.5f);
-        if (GameObject.Find("TutoClose") is not null) Press(g, "TutoClose");
-        g.SettleFor(0.5f);
-    }
 
 }

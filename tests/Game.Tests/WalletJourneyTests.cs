@@ -181,27 +181,6 @@ public sealed class WalletJourneyTests
         new(new GameSettings { Backend = "embedded", BackendClient = Lockstep }, dataDir: dataDir,
             client: _ => BackendClients.Create("embedded", backendDir, Lockstep));
 
-    private static void OpenShop(TestGame g, bool loaded = false)
-    {
-        if (!loaded)
-        {
-            g.Load(SceneNames.Main);
-            PastTheStory(g);
-        }
-        Press(g, "ShopCard");
-        g.Settle(() => IAPManager.Instance.IsInitialized);
-        g.SettleFor(0.5f);
-    }
 
-    // A new player's first visit opens the prologue, and the tutorial after it: skipped and closed as a player would.
-    private static void PastTheStory(TestGame g)
-    {
-        if (GameObject.Find("StorySkip") is not null) Press(g, "StorySkip");
-        g.SettleFor(0.5f);
-        if (GameObject.Find("TutoClose") is not null) Press(g, "TutoClose");
-        g.SettleFor(0.5f);
-        Assert.Null(GameObject.Find("ProloguePanel"));
-        Assert.Null(GameObject.Find("TutoClose"));
-    }
 
 }
