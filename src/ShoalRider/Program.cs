@@ -53,6 +53,8 @@ var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir()
 Directory.CreateDirectory(dataDir);
 // Pictures and sounds made on an earlier launch are read back instead of made again.
 ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
+// Nothing headless ever reads a texel: its pictures are only sized, never painted, not even by the warm-up.
+ArtCache.PaintAhead = !(options.Headless || options.TransferCode);
 // What every scene shares is made on other cores while the program starts and signs in.
 SceneWarmer.StartShared();
 

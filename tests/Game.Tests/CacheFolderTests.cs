@@ -57,18 +57,20 @@ public sealed class CacheFolderTests : IDisposable
         spoil(cache.FileOf("menu/picture"));
         Assert.True(cache.LoadTexture("menu/picture") is null, damage);
 
-        // Through the game's cache the picture is painted again and the file mended.
+        // Through the game's cache the picture is painted again, once its texels are read, and the file mended.
         ArtCache.UseFolderFor(cache, () =>
         {
             var painted = 0;
-            Texture2D Paint()
+            Color32[] Paint()
             {
                 painted++;
-                return Picture();
+                return Picture().Pixels;
             }
-            ArtCache.Texture("menu/picture", Paint);
+            var first = ArtCache.Texture("menu/picture", 3, 2, "picture", Paint);
+            Assert.Equal(0, painted);
+            Assert.Equal(Picture().Pixels, first.Pixels);
             ArtCache.WaitForWrites();
-            ArtCache.Texture("menu/picture", Paint);
+            Assert.Equal(Picture().Pixels, ArtCache.Texture("menu/picture", 3, 2, "picture", Paint).Pixels);
             Assert.Equal(1, painted);
         });
         Assert.Equal(Picture().Pixels, cache.LoadTexture("menu/picture")!.Pixels);
@@ -81,6 +83,19 @@ public sealed class CacheFolderTests : IDisposable
         Assert.Null(new CacheFolder(_dir, "build-2").LoadTexture("menu/picture"));
         Assert.Null(new CacheFolder(_dir, "build-1").LoadTexture("menu/other"));
         Assert.NotNull(new CacheFolder(_dir, "build-1").LoadTexture("menu/picture"));
+    }
+
+    [Theory]
+    [InlineData(3, 2, true)]
+    [InlineData(2, 3, false)]
+    [InlineData(3, 3, false)]
+    public void TexelsAskedForBySizeAreReadOnlyForThatSize(int width, int height, bool found)
+    {
+        var cache = new CacheFolder(_dir, "build-1");
+        cache.SaveTexels("menu/picture", "picture", 3, 2, Picture().Pixels);
+        var texels = cache.LoadTexels("menu/picture", width, height);
+        Assert.Equal(found, texels is not null);
+        if (found) Assert.Equal(Picture().Pixels, texels);
     }
 
     [Fact]

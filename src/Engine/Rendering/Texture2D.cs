@@ -3,7 +3,10 @@ namespace ShoalRider.Engine;
 /// <summary>
 /// A picture made in code: RGBA texels, row by row from the top. The host uploads it to the GPU on first
 /// use and again whenever <see cref="Apply"/> bumped its version, so a texture can be redrawn at run time.
-/// Every texture made is counted while it lives (<see cref="Census"/>), for the memory figures.
+/// A picture made with a painter knows its size at once and has its texels painted only when something
+/// first reads <see cref="Pixels"/> (a window's upload, a screenshot, a test): a run that draws nothing
+/// paints nothing. Asked from several threads at once, it is painted once; the others wait for that one.
+/// Every texture made is counted while it lives (<see cref="Census"/>), for the memory figures, painted or not.
 /// </summary>
 public sealed class Texture2D
 {
@@ -11,13 +14,35 @@ public sealed class Texture2D
     private static readonly List<WeakReference<Texture2D>> Made = new();
     private static int _pruneAt = 256;
 
-    public Texture2D(int width, int height, string name = "")
+    // Null until painted; written once, under _gate, and read without a lock.
+    private Color32[]? _pixels;
+    private Func<Color32[]>? _painter;
+    // Its own lock: a painter may be one delegate shared by several pictures.
+    private readonly object? _gate;
+
+    // Pictures painted (or read back) on each thread: a headless build proves with it that it painted nothing.
+    [ThreadStatic] private static int _paintedHere;
+
+    /// <summary>A texture of transparent texels, there at once (to be filled and applied by its maker).</summary>
+    public Texture2D(int width, int height, string name = "") : this(width, height, name, null)
+    {
+        _pixels = new Color32[width * height];
+    }
+
+    /// <summary>
+    /// A texture whose texels <paramref name="painter"/> returns (<see cref="Width"/> × <see cref="Height"/>
+    /// of them, row by row) the first time anything reads them.
+    /// </summary>
+    public Texture2D(int width, int height, string name, Func<Color32[]>? painter)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one texel.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new Color32[width * height];
+        _painter = painter;
+        if (painter is not null) _gate = new object();
+        // A painted picture reads as applied once, as one filled and applied by hand would.
+        if (painter is not null) Version = 1;
         Id = Interlocked.Increment(ref _nextId);
         lock (Made)
         {
@@ -59,7 +84,33 @@ public sealed class Texture2D
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public Color32[] Pixels { get; }
+    /// <summary>The texels, painted first if they were not yet (waiting for another thread painting them now).</summary>
+    public Color32[] Pixels => Volatile.Read(ref _pixels) ?? PaintNow();
+
+    /// <summary>Whether the texels are there; reading this paints nothing.</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>Pictures this thread has painted since it started (each painter run counts once).</summary>
+    public static int PaintedOnThisThread => _paintedHere;
+
+    /// <summary>Paints the texels now if they are not yet (a background maker, so that no frame has to).</summary>
+    public void Paint() => _ = Pixels;
+
+    private Color32[] PaintNow()
+    {
+        // Only a texture made with a painter can be without texels.
+        lock (_gate!)
+        {
+            if (Volatile.Read(ref _pixels) is { } done) return done;
+            var texels = _painter!();
+            if (texels.Length != Width * Height)
+                throw new InvalidOperationException($"The painter of '{Name}' gave {texels.Length} texels for {Width} × {Height}.");
+            _paintedHere++;
+            Volatile.Write(ref _pixels, texels);
+            _painter = null;
+            return texels;
+        }
+    }
 
     /// <summary>Bumped by Apply; the host re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }

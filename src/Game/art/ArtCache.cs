@@ -51,14 +51,36 @@ public static class ArtCache
         typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToString("N") + "." +
         typeof(Texture2D).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    public static Texture2D Texture(string key, Func<Texture2D> paint)
+    /// <summary>
+    /// Whether the pictures made off the frame's thread (the warm-up, the story pages, the avatar) are painted
+    /// there as well, so that no frame paints them: yes when a window shows them, no for a headless run, which
+    /// never reads a texel.
+    /// </summary>
+    public static bool PaintAhead { get; set; } = true;
+
+    /// <summary>Paints <paramref name="texture"/> now when pictures are <see cref="PaintAhead"/>ed; returns it.</summary>
+    public static Texture2D Ahead(Texture2D texture)
     {
+        if (PaintAhead) texture.Paint();
+        return texture;
+    }
+
+    /// <summary>
+    /// The picture <paramref name="key"/> names, <paramref name="width"/> × <paramref name="height"/>: its texels
+    /// are read from the folder or painted by <paramref name="paint"/> (and written there) only when first read.
+    /// </summary>
+    public static Texture2D Texture(string key, int width, int height, string name, Func<Color32[]> paint)
+    {
+        // The folder in force when the picture is asked for, even if its texels are read later.
         var folder = Folder;
-        if (folder?.LoadTexture(key) is { } cached) return cached;
-        var made = paint();
-        // A picture is not changed once made; writing it out must not hold up the frame that asked.
-        if (folder is not null) Write(() => folder.SaveTexture(key, made));
-        return made;
+        return new Texture2D(width, height, name, () =>
+        {
+            if (folder?.LoadTexels(key, width, height) is { } cached) return cached;
+            var made = paint();
+            // A picture is not changed once made; writing it out must not hold up the frame that asked.
+            if (folder is not null) Write(() => folder.SaveTexels(key, name, width, height, made));
+            return made;
+        });
     }
 
     public static AudioClip Clip(string key, Func<AudioClip> make)

@@ -99,22 +99,23 @@ public static class BossBubbleArt
     // A soft glassy bubble: a pale fill, a brighter rim, a highlight; a heart inside when given its colour.
     private static Texture2D PaintBubble(int size, Color? heart)
     {
-        var c = new ShapeCanvas(size, size);
-        var mid = V(size / 2f, size / 2f);
-        var r = size / 2f - 3;
-        c.Circle(mid, r, C(0xBFEFFF, 0.22f));
-        c.Ring(mid, r - 2, 4, C(0xE9FBFF, 0.85f));
-        c.Ring(mid, r - 7, 2, C(0x8FD8F2, 0.4f));
-        if (heart is { } red)
+        return ShapeCanvas.Picture(null, size, size, heart is null ? "bubble" : "heart-bubble", c =>
         {
-            var s = size / 104f;
-            c.Circle(mid + V(-13, -8) * s, 16 * s, red);
-            c.Circle(mid + V(13, -8) * s, 16 * s, red);
-            c.Polygon(stackalloc Vector2[] { mid + V(-28, -2) * s, mid + V(28, -2) * s, mid + V(0, 30) * s }, red);
-            c.Circle(mid + V(-16, -13) * s, 5 * s, C(0xFFC4CF));
-        }
-        c.Ellipse(mid + V(-r * 0.42f, -r * 0.45f), V(r * 0.22f, r * 0.12f), C(0xFFFFFF, 0.9f), -40);
-        c.Circle(mid + V(r * 0.45f, r * 0.4f), r * 0.07f, C(0xFFFFFF, 0.6f));
-        return c.ToTexture(heart is null ? "bubble" : "heart-bubble");
+            var mid = V(size / 2f, size / 2f);
+            var r = size / 2f - 3;
+            c.Circle(mid, r, C(0xBFEFFF, 0.22f));
+            c.Ring(mid, r - 2, 4, C(0xE9FBFF, 0.85f));
+            c.Ring(mid, r - 7, 2, C(0x8FD8F2, 0.4f));
+            if (heart is { } red)
+            {
+                var s = size / 104f;
+                c.Circle(mid + V(-13, -8) * s, 16 * s, red);
+                c.Circle(mid + V(13, -8) * s, 16 * s, red);
+                c.Polygon(stackalloc Vector2[] { mid + V(-28, -2) * s, mid + V(28, -2) * s, mid + V(0, 30) * s }, red);
+                c.Circle(mid + V(-16, -13) * s, 5 * s, C(0xFFC4CF));
+            }
+            c.Ellipse(mid + V(-r * 0.42f, -r * 0.45f), V(r * 0.22f, r * 0.12f), C(0xFFFFFF, 0.9f), -40);
+            c.Circle(mid + V(r * 0.45f, r * 0.4f), r * 0.07f, C(0xFFFFFF, 0.6f));
+        });
     }
 }

@@ -27,21 +27,22 @@ public static class BossPortraits
 
     private static Texture2D Paint(int boss)
     {
-        var c = new ShapeCanvas(Size, Size);
-        var centre = new Vector2(Size / 2f);
-        var backdrop = Backdrops[boss - 1];
-        c.Circle(centre, Size / 2f - 2, backdrop);
-        c.Circle(centre + new Vector2(-20, -26), 58, Color.Lerp(backdrop, Color.White, 0.25f));
-        switch (boss)
+        return MenuArt.Picture("boss-portrait-" + boss, Size, Size, c =>
         {
-            case 1: Blowfish(c); break;
-            case 2: Clams(c); break;
-            case 3: Sunfish(c); break;
-            case 4: Seahorse(c); break;
-            default: Octopus(c); break;
-        }
-        c.Ring(centre, Size / 2f - 3, 5, Color.White.WithAlpha(0.9f));
-        return c.ToTexture("boss-portrait-" + boss);
+            var centre = new Vector2(Size / 2f);
+            var backdrop = Backdrops[boss - 1];
+            c.Circle(centre, Size / 2f - 2, backdrop);
+            c.Circle(centre + new Vector2(-20, -26), 58, Color.Lerp(backdrop, Color.White, 0.25f));
+            switch (boss)
+            {
+                case 1: Blowfish(c); break;
+                case 2: Clams(c); break;
+                case 3: Sunfish(c); break;
+                case 4: Seahorse(c); break;
+                default: Octopus(c); break;
+            }
+            c.Ring(centre, Size / 2f - 3, 5, Color.White.WithAlpha(0.9f));
+        });
     }
 
     private static void Eyes(ShapeCanvas c, Vector2 left, Vector2 right, float r, bool angry)

@@ -41,40 +41,35 @@ public static class BossSprites
         foreach (var pose in poses)
         {
             var name = "boss-" + draw.Method.Name + "-" + pose;
-            sprites[(int)pose] = Sprite.Create(ArtCache.Texture("boss/" + name, () =>
+            Action<Color32[]>? wash = pose switch
             {
-                var canvas = new ShapeCanvas(Size, Size);
-                draw(canvas, pose == BossPose.Hit ? BossPose.Idle : pose);
-                var texture = canvas.ToTexture(name);
-                if (pose == BossPose.Hit) WashTowardsWhite(texture, 0.55f);
-                if (pose == BossPose.Dead) WashTowardsGrey(texture, 0.35f);
-                return texture;
-            }));
+                BossPose.Hit => px => WashTowardsWhite(px, 0.55f),
+                BossPose.Dead => px => WashTowardsGrey(px, 0.35f),
+                _ => null,
+            };
+            sprites[(int)pose] = Sprite.Create(ShapeCanvas.Picture("boss/" + name, Size, Size, name,
+                canvas => draw(canvas, pose == BossPose.Hit ? BossPose.Idle : pose), wash));
         }
         return sprites;
     }
 
-    private static void WashTowardsWhite(Texture2D t, float amount)
+    private static void WashTowardsWhite(Color32[] px, float amount)
     {
-        var px = t.Pixels;
         for (var i = 0; i < px.Length; i++)
         {
             var c = px[i];
             px[i] = new Color32(Lift(c.R, amount), Lift(c.G, amount), Lift(c.B, amount), c.A);
         }
-        t.Apply();
     }
 
-    private static void WashTowardsGrey(Texture2D t, float amount)
+    private static void WashTowardsGrey(Color32[] px, float amount)
     {
-        var px = t.Pixels;
         for (var i = 0; i < px.Length; i++)
         {
             var c = px[i];
             var grey = (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f) * 0.8f;
             px[i] = new Color32(Mix(c.R, grey, amount), Mix(c.G, grey, amount), Mix(c.B, grey, amount), c.A);
         }
-        t.Apply();
     }
 
     private static byte Lift(byte v, float amount) => (byte)(v + (255 - v) * amount);

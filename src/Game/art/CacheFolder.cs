@@ -46,9 +46,25 @@ public sealed class CacheFolder
         }) ? texture : null;
     }
 
+    /// <summary>The texels under <paramref name="key"/> when the file holds a picture of that size; otherwise null.</summary>
+    public Color32[]? LoadTexels(string key, int width, int height)
+    {
+        Color32[]? texels = null;
+        return Load(key, TextureKind, (header, stream) =>
+        {
+            if (header.A != width || header.B != height) return false;
+            texels = new Color32[width * height];
+            return Fill(stream, MemoryMarshal.AsBytes(texels.AsSpan()), header.Checksum);
+        }) ? texels : null;
+    }
+
     public void SaveTexture(string key, Texture2D texture) =>
         Save(key, new Header(TextureKind, texture.Name, texture.Width, texture.Height, texture.PointFilter ? 1 : 0, 0),
             MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).ToArray());
+
+    /// <summary>Keeps <paramref name="texels"/> (a picture that is not point-filtered) under <paramref name="key"/>.</summary>
+    public void SaveTexels(string key, string name, int width, int height, Color32[] texels) =>
+        Save(key, new Header(TextureKind, name, width, height, 0, 0), MemoryMarshal.AsBytes(texels.AsSpan()).ToArray());
 
     public AudioClip? LoadClip(string key)
     {

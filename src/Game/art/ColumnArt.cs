@@ -28,35 +28,35 @@ public static class ColumnArt
     private static Sprite Paint(int themeIndex)
     {
         var name = "column-" + SeaTheme.All[themeIndex].Name;
-        return new Sprite(ArtCache.Texture("column/" + name, () => PaintTexture(themeIndex, name)), pivot: new Vector2(0.5f, 0f), name: name);
+        return new Sprite(PaintTexture(themeIndex, name), pivot: new Vector2(0.5f, 0f), name: name);
     }
 
     private static Texture2D PaintTexture(int themeIndex, string name)
     {
         var theme = SeaTheme.All[themeIndex];
-        var canvas = new ShapeCanvas(Width, Height);
-        for (var y = 0; y < Height; y++)
+        return ShapeCanvas.Picture("column/" + name, Width, Height, name, canvas =>
         {
-            for (var x = 0; x < Width; x++)
+            for (var y = 0; y < Height; y++)
             {
-                var px = x + 0.5f;
-                var py = y + 0.5f;
-                var lip = ShoalRider.Game.Paint.RoundedRectDistance(px, py, Width, LipHeight, 20);
-                var body = ShoalRider.Game.Paint.RoundedRectDistance(px - BodyInset, py - 30, Width - 2 * BodyInset, Height - 30 + 20, 10);
-                var d = MathF.Min(lip, body);
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0) continue;
-                var onLip = lip < body;
-                var color = Surface(theme, themeIndex, px, py, onLip);
-                // A darker rim keeps the column readable against any water.
-                if (d > -3f) color = Color.Lerp(color, theme.ColumnShade * new Color(0.75f, 0.75f, 0.75f), 0.75f);
-                // The lip throws a soft shadow onto the body just below it.
-                if (!onLip && py < LipHeight + 10) color = Color.Lerp(color, theme.ColumnShade, 0.45f * (1 - (py - LipHeight) / 10f));
-                canvas.Blend(x, y, color, coverage);
+                for (var x = 0; x < Width; x++)
+                {
+                    var px = x + 0.5f;
+                    var py = y + 0.5f;
+                    var lip = ShoalRider.Game.Paint.RoundedRectDistance(px, py, Width, LipHeight, 20);
+                    var body = ShoalRider.Game.Paint.RoundedRectDistance(px - BodyInset, py - 30, Width - 2 * BodyInset, Height - 30 + 20, 10);
+                    var d = MathF.Min(lip, body);
+                    var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (coverage <= 0) continue;
+                    var onLip = lip < body;
+                    var color = Surface(theme, themeIndex, px, py, onLip);
+                    // A darker rim keeps the column readable against any water.
+                    if (d > -3f) color = Color.Lerp(color, theme.ColumnShade * new Color(0.75f, 0.75f, 0.75f), 0.75f);
+                    // The lip throws a soft shadow onto the body just below it.
+                    if (!onLip && py < LipHeight + 10) color = Color.Lerp(color, theme.ColumnShade, 0.45f * (1 - (py - LipHeight) / 10f));
+                    canvas.Blend(x, y, color, coverage);
+                }
             }
-        }
-
-        return canvas.ToTexture(name);
+        });
     }
 
     private static Color Surface(SeaTheme theme, int themeIndex, float px, float py, bool onLip)

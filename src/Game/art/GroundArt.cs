@@ -29,32 +29,33 @@ public static class GroundArt
     private static Sprite Draw(int themeIndex)
     {
         var name = "ground-" + SeaTheme.All[themeIndex].Name;
-        return new Sprite(ArtCache.Texture("ground/" + name, () => PaintTexture(themeIndex, name)), name: name);
+        return new Sprite(PaintTexture(themeIndex, name), name: name);
     }
 
     private static Texture2D PaintTexture(int themeIndex, string name)
     {
         var theme = SeaTheme.All[themeIndex];
         var seed = 40 + themeIndex;
-        var c = new ShapeCanvas(Width, Height);
-        if (themeIndex == 1) Kelp(c, theme, seed);
-        if (themeIndex == 0) CoralTufts(c, theme, seed);
-        for (var x = 0; x < Width; x++)
+        return ShapeCanvas.Picture("ground/" + name, Width, Height, name, c =>
         {
-            var top = Surface(x + 0.5f, seed);
-            for (var y = 0; y < Height; y++)
+            if (themeIndex == 1) Kelp(c, theme, seed);
+            if (themeIndex == 0) CoralTufts(c, theme, seed);
+            for (var x = 0; x < Width; x++)
             {
-                var py = y + 0.5f;
-                var coverage = Math.Clamp(py - top + 0.5f, 0f, 1f);
-                if (coverage <= 0) continue;
-                var depth = (py - top) / (Height - top);
-                var color = Color.Lerp(theme.GroundTop, theme.GroundBottom, MathF.Pow(depth, 0.8f));
-                if (py - top < 5f) color = Color.Lerp(color, Color.White, 0.25f * (1 - (py - top) / 5f));
-                c.Blend(x, y, color, coverage);
+                var top = Surface(x + 0.5f, seed);
+                for (var y = 0; y < Height; y++)
+                {
+                    var py = y + 0.5f;
+                    var coverage = Math.Clamp(py - top + 0.5f, 0f, 1f);
+                    if (coverage <= 0) continue;
+                    var depth = (py - top) / (Height - top);
+                    var color = Color.Lerp(theme.GroundTop, theme.GroundBottom, MathF.Pow(depth, 0.8f));
+                    if (py - top < 5f) color = Color.Lerp(color, Color.White, 0.25f * (1 - (py - top) / 5f));
+                    c.Blend(x, y, color, coverage);
+                }
             }
-        }
-        Details(c, theme, themeIndex, seed);
-        return c.ToTexture(name);
+            Details(c, theme, themeIndex, seed);
+        });
     }
 
     private static void Details(ShapeCanvas c, SeaTheme theme, int themeIndex, int seed)

@@ -20,33 +20,41 @@ public static class HudArt
 
     private static readonly Lazy<Sprite> CoinSprite = new(() =>
     {
-        var c = new ShapeCanvas(40, 40);
-        c.Circle(new Vector2(20, 21), 18, Color.FromHex(0xC98A17));
-        c.Circle(new Vector2(20, 19), 17, Color.FromHex(0xFFD54A));
-        c.Ring(new Vector2(20, 19), 12, 2, Color.FromHex(0xE0A526));
-        c.Star(new Vector2(20, 19), 7, 3, Color.FromHex(0xFFF3B0));
-        c.Ellipse(new Vector2(13, 11), new Vector2(5, 2.5f), Color.White.WithAlpha(0.6f), -40);
-        return new Sprite(c.ToTexture("coin"), name: "coin");
+        var texture = ShapeCanvas.Picture(null, 40, 40, "coin", c =>
+        {
+            c.Circle(new Vector2(20, 21), 18, Color.FromHex(0xC98A17));
+            c.Circle(new Vector2(20, 19), 17, Color.FromHex(0xFFD54A));
+            c.Ring(new Vector2(20, 19), 12, 2, Color.FromHex(0xE0A526));
+            c.Star(new Vector2(20, 19), 7, 3, Color.FromHex(0xFFF3B0));
+            c.Ellipse(new Vector2(13, 11), new Vector2(5, 2.5f), Color.White.WithAlpha(0.6f), -40);
+        });
+        return new Sprite(texture, name: "coin");
     });
 
     private static readonly Lazy<Sprite> BadgeSprite = new(() =>
     {
-        var c = new ShapeCanvas(96, 96);
-        c.Polygon(new[] { new Vector2(30, 60), new Vector2(44, 62), new Vector2(36, 92), new Vector2(28, 84), new Vector2(20, 90) }, Color.FromHex(0xE04F5F));
-        c.Polygon(new[] { new Vector2(66, 60), new Vector2(52, 62), new Vector2(60, 92), new Vector2(68, 84), new Vector2(76, 90) }, Color.FromHex(0xE04F5F));
-        c.Circle(new Vector2(48, 44), 36, Color.FromHex(0xE0A526));
-        c.Circle(new Vector2(48, 42), 34, Color.FromHex(0xFFD54A));
-        c.Star(new Vector2(48, 43), 24, 10, Color.FromHex(0xFFF6D0));
-        c.Ellipse(new Vector2(36, 24), new Vector2(12, 5), Color.White.WithAlpha(0.5f), -35);
-        return new Sprite(c.ToTexture("life-badge"), name: "life-badge");
+        var texture = ShapeCanvas.Picture(null, 96, 96, "life-badge", c =>
+        {
+            c.Polygon(new[] { new Vector2(30, 60), new Vector2(44, 62), new Vector2(36, 92), new Vector2(28, 84), new Vector2(20, 90) },
+                Color.FromHex(0xE04F5F));
+            c.Polygon(new[] { new Vector2(66, 60), new Vector2(52, 62), new Vector2(60, 92), new Vector2(68, 84), new Vector2(76, 90) },
+                Color.FromHex(0xE04F5F));
+            c.Circle(new Vector2(48, 44), 36, Color.FromHex(0xE0A526));
+            c.Circle(new Vector2(48, 42), 34, Color.FromHex(0xFFD54A));
+            c.Star(new Vector2(48, 43), 24, 10, Color.FromHex(0xFFF6D0));
+            c.Ellipse(new Vector2(36, 24), new Vector2(12, 5), Color.White.WithAlpha(0.5f), -35);
+        });
+        return new Sprite(texture, name: "life-badge");
     });
 
     private static readonly Lazy<Sprite> PauseSprite = new(() =>
     {
-        var c = new ShapeCanvas(32, 32);
-        c.RoundedRect(new Vector2(7, 5), new Vector2(7, 22), 3, Color.White);
-        c.RoundedRect(new Vector2(18, 5), new Vector2(7, 22), 3, Color.White);
-        return new Sprite(c.ToTexture("pause-icon"), name: "pause-icon");
+        var texture = ShapeCanvas.Picture(null, 32, 32, "pause-icon", c =>
+        {
+            c.RoundedRect(new Vector2(7, 5), new Vector2(7, 22), 3, Color.White);
+            c.RoundedRect(new Vector2(18, 5), new Vector2(7, 22), 3, Color.White);
+        });
+        return new Sprite(texture, name: "pause-icon");
     });
 
     public const int StarSize = 64;
@@ -74,21 +82,25 @@ public static class HudArt
     private static Sprite Heart(string name, Color fill, Color edge, bool shine)
     {
         const float s = HeartSize;
-        var c = new ShapeCanvas(HeartSize, HeartSize);
-        DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.46f, edge);
-        DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.40f, fill);
-        if (shine) c.Ellipse(new Vector2(s * 0.33f, s * 0.33f), new Vector2(s * 0.1f, s * 0.06f), Color.White.WithAlpha(0.7f), -40);
-        return new Sprite(c.ToTexture(name), name: name);
+        var texture = ShapeCanvas.Picture(null, HeartSize, HeartSize, name, c =>
+        {
+            DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.46f, edge);
+            DrawHeart(c, s * 0.5f, s * 0.52f, s * 0.40f, fill);
+            if (shine) c.Ellipse(new Vector2(s * 0.33f, s * 0.33f), new Vector2(s * 0.1f, s * 0.06f), Color.White.WithAlpha(0.7f), -40);
+        });
+        return new Sprite(texture, name: name);
     }
 
     private static Sprite StarPicture(string name, Color fill, Color edge, bool shine)
     {
         const float s = StarSize;
-        var c = new ShapeCanvas(StarSize, StarSize);
-        c.Star(new Vector2(s * 0.5f, s * 0.54f), s * 0.48f, s * 0.22f, edge);
-        c.Star(new Vector2(s * 0.5f, s * 0.53f), s * 0.41f, s * 0.18f, fill);
-        if (shine) c.Ellipse(new Vector2(s * 0.4f, s * 0.36f), new Vector2(s * 0.08f, s * 0.04f), Color.White.WithAlpha(0.7f), -35);
-        return new Sprite(c.ToTexture(name), name: name);
+        var texture = ShapeCanvas.Picture(null, StarSize, StarSize, name, c =>
+        {
+            c.Star(new Vector2(s * 0.5f, s * 0.54f), s * 0.48f, s * 0.22f, edge);
+            c.Star(new Vector2(s * 0.5f, s * 0.53f), s * 0.41f, s * 0.18f, fill);
+            if (shine) c.Ellipse(new Vector2(s * 0.4f, s * 0.36f), new Vector2(s * 0.08f, s * 0.04f), Color.White.WithAlpha(0.7f), -35);
+        });
+        return new Sprite(texture, name: name);
     }
 
     // A heart of two lobes over a point, sized by its half width.

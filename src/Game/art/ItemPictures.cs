@@ -27,23 +27,24 @@ public static class ItemPictures
 
     private static Texture2D Draw(GameData.Item item)
     {
-        var c = new ShapeCanvas(S, S);
-        c.Glow(new Vector2(64, 66), 60, Color.FromHex(0xBFE6FF, 0.55f));
-        switch (item)
+        return MenuArt.Picture("item-" + item, S, S, c =>
         {
-            case GameData.Item.Needle: Needle(c); break;
-            case GameData.Item.Peice_Needle: NeedlePiece(c); break;
-            case GameData.Item.Pebbles: Pebbles(c); break;
-            case GameData.Item.Shell: Shell(c, whole: true); break;
-            case GameData.Item.Peice_Shell: Shell(c, whole: false); break;
-            case GameData.Item.Ice: Ice(c, whole: true); break;
-            case GameData.Item.Peice_Ice: Ice(c, whole: false); break;
-            case GameData.Item.Sword: Sword(c); break;
-            case GameData.Item.Peice_Sword: SwordPiece(c); break;
-            case GameData.Item.Mace: Mace(c); break;
-            case GameData.Item.Peice_Mace: MacePiece(c); break;
-        }
-        return c.ToTexture("item-" + item);
+            c.Glow(new Vector2(64, 66), 60, Color.FromHex(0xBFE6FF, 0.55f));
+            switch (item)
+            {
+                case GameData.Item.Needle: Needle(c); break;
+                case GameData.Item.Peice_Needle: NeedlePiece(c); break;
+                case GameData.Item.Pebbles: Pebbles(c); break;
+                case GameData.Item.Shell: Shell(c, whole: true); break;
+                case GameData.Item.Peice_Shell: Shell(c, whole: false); break;
+                case GameData.Item.Ice: Ice(c, whole: true); break;
+                case GameData.Item.Peice_Ice: Ice(c, whole: false); break;
+                case GameData.Item.Sword: Sword(c); break;
+                case GameData.Item.Peice_Sword: SwordPiece(c); break;
+                case GameData.Item.Mace: Mace(c); break;
+                case GameData.Item.Peice_Mace: MacePiece(c); break;
+            }
+        });
     }
 
     private static void Needle(ShapeCanvas c)

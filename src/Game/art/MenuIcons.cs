@@ -173,12 +173,7 @@ public static class MenuIcons
         c.Ellipse(new Vector2(32, 30), new Vector2(12, 7), Color.White.WithAlpha(0.85f), -40);
     }));
 
-    private static Texture2D Draw(string name, Action<ShapeCanvas> paint)
-    {
-        var c = new ShapeCanvas(S, S);
-        paint(c);
-        return c.ToTexture(name);
-    }
+    private static Texture2D Draw(string name, Action<ShapeCanvas> paint) => MenuArt.Picture(name, S, S, paint);
 
     private static float EllipseDistance(Vector2 p, Vector2 radii) => ((p / radii).Length() - 1) * MathF.Min(radii.X, radii.Y);
 }

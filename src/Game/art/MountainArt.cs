@@ -32,20 +32,21 @@ public static class MountainArt
     private static Sprite Draw(int themeIndex)
     {
         var name = "mountain-" + SeaTheme.All[themeIndex].Name;
-        return new Sprite(ArtCache.Texture("mountain/" + name, () => PaintTexture(themeIndex, name)), pivot: new Vector2(0.5f, 1f), name: name);
+        return new Sprite(PaintTexture(themeIndex, name), pivot: new Vector2(0.5f, 1f), name: name);
     }
 
     private static Texture2D PaintTexture(int themeIndex, string name)
     {
         var theme = SeaTheme.All[themeIndex];
         var seed = 70 + themeIndex * 3;
-        var c = new ShapeCanvas(Width, Height);
-        var amplitude = themeIndex == 4 ? 80f : 48f;
-        FillRidge(c, themeIndex, seed, 150, amplitude, theme.MountainFar, theme.WaterTop);
-        if (themeIndex == 3) Ruins(c, theme);
-        if (themeIndex == 1) KelpTowers(c, theme, seed);
-        FillRidge(c, themeIndex, seed + 1, 228, amplitude * 0.75f, theme.MountainNear, theme.MountainFar);
-        return c.ToTexture(name);
+        return ShapeCanvas.Picture("mountain/" + name, Width, Height, name, c =>
+        {
+            var amplitude = themeIndex == 4 ? 80f : 48f;
+            FillRidge(c, themeIndex, seed, 150, amplitude, theme.MountainFar, theme.WaterTop);
+            if (themeIndex == 3) Ruins(c, theme);
+            if (themeIndex == 1) KelpTowers(c, theme, seed);
+            FillRidge(c, themeIndex, seed + 1, 228, amplitude * 0.75f, theme.MountainNear, theme.MountainFar);
+        });
     }
 
     private static void FillRidge(ShapeCanvas c, int themeIndex, int seed, float baseRow, float amplitude, Color color, Color rim)

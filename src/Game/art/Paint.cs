@@ -11,23 +11,22 @@ public static class Paint
 {
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static Texture2D VerticalGradient(int width, int height, Color top, Color bottom, string name = "gradient") =>
-        ArtCache.Texture(Key("gradient", name, width, height, top, bottom), () =>
+        ArtCache.Texture(Key("gradient", name, width, height, top, bottom), width, height, name, () =>
         {
-            var t = new Texture2D(width, height, name);
+            var t = new Color32[width * height];
             for (var y = 0; y < height; y++)
             {
                 var c = Color.Lerp(top, bottom, height == 1 ? 0 : y / (float)(height - 1)).ToColor32();
-                t.Pixels.AsSpan(y * width, width).Fill(c);
+                t.AsSpan(y * width, width).Fill(c);
             }
-            t.Apply();
             return t;
         });
 
     /// <summary>A filled disc with a soft one-texel rim, optionally with a lighter centre for a glassy look.</summary>
     public static Texture2D Disc(int diameter, Color color, Color? centre = null, string name = "disc") =>
-        ArtCache.Texture(Key("disc", name, diameter, diameter, color, centre ?? Color.Clear, centre is null ? 0 : 1), () =>
+        ArtCache.Texture(Key("disc", name, diameter, diameter, color, centre ?? Color.Clear, centre is null ? 0 : 1), diameter, diameter, name, () =>
         {
-            var t = new Texture2D(diameter, diameter, name);
+            var t = new Color32[diameter * diameter];
             var r = diameter * 0.5f;
             for (var y = 0; y < diameter; y++)
             {
@@ -39,28 +38,26 @@ public static class Paint
                     var coverage = Math.Clamp(r - d, 0f, 1f);
                     if (coverage <= 0) continue;
                     var c = centre is { } inner ? Color.Lerp(inner, color, d / r) : color;
-                    t.SetPixel(x, y, c.WithAlpha(c.A * coverage).ToColor32());
+                    t[y * diameter + x] = c.WithAlpha(c.A * coverage).ToColor32();
                 }
             }
-
-            t.Apply();
             return t;
         });
 
     /// <summary>A rounded rectangle, filled, with an optional border.</summary>
     public static Texture2D RoundedRect(int width, int height, int radius, Color fill, Color? border = null, int borderWidth = 0, string name = "panel") =>
-        ArtCache.Texture(Key("rounded", name, width, height, fill, border ?? Color.Clear, border is null ? -1 : borderWidth, radius),
-            () => PaintRoundedRect(width, height, radius, fill, border, borderWidth, name));
+        ArtCache.Texture(Key("rounded", name, width, height, fill, border ?? Color.Clear, border is null ? -1 : borderWidth, radius), width, height, name,
+            () => PaintRoundedRect(width, height, radius, fill, border, borderWidth));
 
-    private static Texture2D PaintRoundedRect(int width, int height, int radius, Color fill, Color? border, int borderWidth, string name)
+    private static Color32[] PaintRoundedRect(int width, int height, int radius, Color fill, Color? border, int borderWidth)
     {
-        var t = new Texture2D(width, height, name);
+        var t = new Color32[width * height];
         var solid = fill.ToColor32();
         // Texels this deep inside are wholly covered and never border.
         var deep = -(border is null ? 0 : borderWidth) - 1f;
         for (var y = 0; y < height; y++)
         {
-            var row = t.Pixels.AsSpan(y * width, width);
+            var row = t.AsSpan(y * width, width);
             // Along a row the distance is convex and mirrored about the middle: once it is deep enough
             // from the left, everything up to the mirrored texel is too, and is one solid run.
             var x = 0;
@@ -77,7 +74,6 @@ public static class Paint
             }
             for (; x < width; x++) row[x] = EdgeTexel(RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius), fill, border, borderWidth);
         }
-        t.Apply();
         return t;
     }
 

@@ -18,46 +18,47 @@ public static class SeaBackdrop
 
     private static Texture2D Paint(bool deep)
     {
-        var c = new ShapeCanvas(Width, Height);
-        var top = deep ? Color.FromHex(0x2B79B8) : Color.FromHex(0x57C7EA);
-        var bottom = deep ? Color.FromHex(0x0A2547) : Color.FromHex(0x145A8F);
-        c.VerticalGradient(top, bottom);
-        c.Glow(new Vector2(470, -30), 220, Color.FromHex(0xFFFBE0, deep ? 0.25f : 0.5f));
-
-        // Light rays from the surface, each a long thin wedge.
-        var rays = new[] { (60f, 40f), (190f, 28f), (330f, 50f), (480f, 34f), (590f, 24f) };
-        var wedge = new Vector2[4];
-        foreach (var (x, w) in rays)
+        return MenuArt.Picture(deep ? "sea-deep" : "sea-reef", Width, Height, c =>
         {
-            wedge[0] = new(x, -5);
-            wedge[1] = new(x + w, -5);
-            wedge[2] = new(x + w * 2.6f - 90, 300);
-            wedge[3] = new(x - 120, 300);
-            c.Polygon(wedge, Color.White.WithAlpha(deep ? 0.04f : 0.08f));
-        }
+            var top = deep ? Color.FromHex(0x2B79B8) : Color.FromHex(0x57C7EA);
+            var bottom = deep ? Color.FromHex(0x0A2547) : Color.FromHex(0x145A8F);
+            c.VerticalGradient(top, bottom);
+            c.Glow(new Vector2(470, -30), 220, Color.FromHex(0xFFFBE0, deep ? 0.25f : 0.5f));
 
-        // Far reef mountains, two rows of soft silhouettes.
-        FarRidge(c, 230, 60, Color.Lerp(bottom, top, 0.55f).WithAlpha(0.7f), 0);
-        FarRidge(c, 262, 48, Color.Lerp(bottom, top, 0.3f).WithAlpha(0.85f), 1);
+            // Light rays from the surface, each a long thin wedge.
+            var rays = new[] { (60f, 40f), (190f, 28f), (330f, 50f), (480f, 34f), (590f, 24f) };
+            var wedge = new Vector2[4];
+            foreach (var (x, w) in rays)
+            {
+                wedge[0] = new(x, -5);
+                wedge[1] = new(x + w, -5);
+                wedge[2] = new(x + w * 2.6f - 90, 300);
+                wedge[3] = new(x - 120, 300);
+                c.Polygon(wedge, Color.White.WithAlpha(deep ? 0.04f : 0.08f));
+            }
 
-        // Kelp strands behind the sand.
-        var kelp = deep ? Color.FromHex(0x1F5F4A) : Color.FromHex(0x2F8F5B);
-        foreach (var (x, h) in new[] { (40f, 150f), (70f, 110f), (560f, 170f), (600f, 120f), (520f, 90f) })
-            Kelp(c, x, Height - 40, h, kelp);
+            // Far reef mountains, two rows of soft silhouettes.
+            FarRidge(c, 230, 60, Color.Lerp(bottom, top, 0.55f).WithAlpha(0.7f), 0);
+            FarRidge(c, 262, 48, Color.Lerp(bottom, top, 0.3f).WithAlpha(0.85f), 1);
 
-        // Sand floor: a wide dune and a nearer one.
-        var sand = deep ? Color.FromHex(0x6E6A58) : Color.FromHex(0xE8C98A);
-        c.Ellipse(new Vector2(200, Height + 40), new Vector2(380, 95), Color.Lerp(sand, bottom, 0.25f));
-        c.Ellipse(new Vector2(520, Height + 60), new Vector2(320, 100), sand);
-        c.Ellipse(new Vector2(60, Height + 70), new Vector2(260, 100), Color.Lerp(sand, Color.White, 0.1f));
+            // Kelp strands behind the sand.
+            var kelp = deep ? Color.FromHex(0x1F5F4A) : Color.FromHex(0x2F8F5B);
+            foreach (var (x, h) in new[] { (40f, 150f), (70f, 110f), (560f, 170f), (600f, 120f), (520f, 90f) })
+                Kelp(c, x, Height - 40, h, kelp);
 
-        // Coral and rocks on the floor.
-        var coral = deep ? Color.FromHex(0x8E4B63) : Color.FromHex(0xFF7B5C);
-        Coral(c, new Vector2(470, Height - 18), coral);
-        Coral(c, new Vector2(130, Height - 14), Color.Lerp(coral, Color.FromHex(0xFFB74D), 0.5f));
-        c.Ellipse(new Vector2(330, Height - 10), new Vector2(34, 18), Color.Lerp(sand, Color.Black, 0.35f));
-        c.Ellipse(new Vector2(322, Height - 16), new Vector2(18, 8), Color.Lerp(sand, Color.Black, 0.15f));
-        return c.ToTexture(deep ? "sea-deep" : "sea-reef");
+            // Sand floor: a wide dune and a nearer one.
+            var sand = deep ? Color.FromHex(0x6E6A58) : Color.FromHex(0xE8C98A);
+            c.Ellipse(new Vector2(200, Height + 40), new Vector2(380, 95), Color.Lerp(sand, bottom, 0.25f));
+            c.Ellipse(new Vector2(520, Height + 60), new Vector2(320, 100), sand);
+            c.Ellipse(new Vector2(60, Height + 70), new Vector2(260, 100), Color.Lerp(sand, Color.White, 0.1f));
+
+            // Coral and rocks on the floor.
+            var coral = deep ? Color.FromHex(0x8E4B63) : Color.FromHex(0xFF7B5C);
+            Coral(c, new Vector2(470, Height - 18), coral);
+            Coral(c, new Vector2(130, Height - 14), Color.Lerp(coral, Color.FromHex(0xFFB74D), 0.5f));
+            c.Ellipse(new Vector2(330, Height - 10), new Vector2(34, 18), Color.Lerp(sand, Color.Black, 0.35f));
+            c.Ellipse(new Vector2(322, Height - 16), new Vector2(18, 8), Color.Lerp(sand, Color.Black, 0.15f));
+        });
     }
 
     private static void FarRidge(ShapeCanvas c, float baseY, float height, Color color, int phase)

@@ -16,33 +16,31 @@ public static class SeaBackdropArt
         })).ToArray();
 
     private static readonly Lazy<Sprite> RaySprite = new(() =>
-        new Sprite(ArtCache.Texture("sea/light-ray", PaintRay), pivot: new Vector2(0.5f, 0f), name: "light-ray"));
+        new Sprite(PaintRay(), pivot: new Vector2(0.5f, 0f), name: "light-ray"));
 
-    private static readonly Lazy<Sprite> BubbleSprite = new(() => new Sprite(ArtCache.Texture("sea/bubble", () =>
+    private static readonly Lazy<Sprite> BubbleSprite = new(() => new Sprite(ShapeCanvas.Picture("sea/bubble", 24, 24, "bubble", c =>
     {
-        var c = new ShapeCanvas(24, 24);
         c.Circle(new Vector2(12, 12), 10.5f, Color.White.WithAlpha(0.18f));
         c.Ring(new Vector2(12, 12), 10f, 1.6f, Color.White.WithAlpha(0.7f));
         c.Ellipse(new Vector2(8.5f, 8), new Vector2(3.2f, 2f), Color.White.WithAlpha(0.85f), -35);
-        return c.ToTexture("bubble");
     }), name: "bubble"));
 
     private static Texture2D PaintRay()
     {
         const int w = 180, h = 720;
-        var c = new ShapeCanvas(w, h);
-        for (var y = 0; y < h; y++)
+        return ShapeCanvas.Picture("sea/light-ray", w, h, "light-ray", c =>
         {
-            for (var x = 0; x < w; x++)
+            for (var y = 0; y < h; y++)
             {
-                var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
-                var down = 1f - (y + 0.5f) / h;
-                var a = across * across * down;
-                if (a > 0) c.Blend(x, y, Color.White, a);
+                for (var x = 0; x < w; x++)
+                {
+                    var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
+                    var down = 1f - (y + 0.5f) / h;
+                    var a = across * across * down;
+                    if (a > 0) c.Blend(x, y, Color.White, a);
+                }
             }
-        }
-
-        return c.ToTexture("light-ray");
+        });
     }
 
     /// <summary>A 4 × 256 gradient, meant to be stretched over the whole view.</summary>

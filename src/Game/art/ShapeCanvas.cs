@@ -30,15 +30,22 @@ public sealed class ShapeCanvas
 
     /// <summary>
     /// The picture <paramref name="paint"/> makes on a fresh canvas, or the one it made on an earlier
-    /// launch (<see cref="ArtCache"/>); <paramref name="key"/> must tell it apart from every other picture.
+    /// launch (<see cref="ArtCache"/>); <paramref name="key"/> must tell it apart from every other picture,
+    /// and null keeps it out of the cache. Either way it is painted only when its texels are first read;
+    /// <paramref name="finish"/>, when given, works on the finished texels before anyone sees them.
     /// </summary>
-    public static Texture2D Picture(string key, int width, int height, string name, Action<ShapeCanvas> paint) =>
-        ArtCache.Texture(key, () =>
+    public static Texture2D Picture(string? key, int width, int height, string name, Action<ShapeCanvas> paint, Action<Color32[]>? finish = null)
+    {
+        Color32[] Texels()
         {
             var c = new ShapeCanvas(width, height);
             paint(c);
-            return c.ToTexture(name);
-        });
+            var texels = c.ToTexels();
+            finish?.Invoke(texels);
+            return texels;
+        }
+        return key is null ? new Texture2D(width, height, name, Texels) : ArtCache.Texture(key, width, height, name, Texels);
+    }
 
     /// <summary>Paints every texel with a vertical gradient (a backdrop).</summary>
     public void VerticalGradient(Color top, Color bottom)
@@ -219,14 +226,21 @@ public sealed class ShapeCanvas
     /// <summary>Copies the picture into a new texture; the canvas is spent after this.</summary>
     public Texture2D ToTexture(string name)
     {
-        if (_pixels.Length == 0) throw new InvalidOperationException("The canvas was already made into a texture.");
         var t = new Texture2D(Width, Height, name);
-        var texels = t.Pixels;
-        for (var i = 0; i < texels.Length; i++) texels[i] = _pixels[i].ToColor32();
+        ToTexels().CopyTo(t.Pixels, 0);
         t.Apply();
+        return t;
+    }
+
+    /// <summary>The picture's texels, row by row; the canvas is spent after this.</summary>
+    public Color32[] ToTexels()
+    {
+        if (_pixels.Length == 0) throw new InvalidOperationException("The canvas was already made into a texture.");
+        var texels = new Color32[Width * Height];
+        for (var i = 0; i < texels.Length; i++) texels[i] = _pixels[i].ToColor32();
         ArrayPool<Color>.Shared.Return(_pixels);
         _pixels = Array.Empty<Color>();
-        return t;
+        return texels;
     }
 
     private static float[] Scratch(int length)

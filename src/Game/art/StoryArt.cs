@@ -5,9 +5,9 @@ namespace ShoalRider.Game;
 /// <summary>
 /// Every picture of the story and tutorial pages by name, each made at most once per process (read from
 /// <see cref="ArtCache"/> when a launch before made it) on one background thread, one at a time, so no
-/// frame ever waits for one. A page on screen asks with <see cref="TryGet"/> every frame until its
-/// picture is there, which puts it first in line; a panel <see cref="Warm"/>s the rest of its pictures
-/// behind it.
+/// frame ever waits for one (headless, where nothing is shown, they are only sized there, never painted).
+/// A page on screen asks with <see cref="TryGet"/> every frame until its picture is there, which puts it
+/// first in line; a panel <see cref="Warm"/>s the rest of its pictures behind it.
 /// </summary>
 public static class StoryArt
 {
@@ -32,14 +32,21 @@ public static class StoryArt
         TutoReady,
     }
 
-    private static readonly Func<Texture2D>[] Painters =
-    {
-        StoryPictures.Hatch, StoryPictures.Reef, StoryPictures.Darkening, StoryPictures.FiveBosses, StoryPictures.SettingOff,
-        StoryPictures.JourneyBegins, StoryPictures.InkFlight, StoryPictures.SunReturns, StoryPictures.FriendsReturn,
-        StoryPictures.HomeBeach, StoryPictures.PeaceAtSea,
-        StoryTutorialPictures.Controls, StoryTutorialPictures.Hearts, StoryTutorialPictures.Bubbles,
-        StoryTutorialPictures.Workshop, StoryTutorialPictures.Shop, StoryTutorialPictures.Ready,
-    };
+    // Each page on a canvas of its own size: the story's pages one size, the tutorial's another.
+    private static readonly (Func<ShapeCanvas> Paint, int Width, int Height)[] Painters =
+    [
+        .. new Func<ShapeCanvas>[]
+        {
+            StoryPictures.Hatch, StoryPictures.Reef, StoryPictures.Darkening, StoryPictures.FiveBosses, StoryPictures.SettingOff,
+            StoryPictures.JourneyBegins, StoryPictures.InkFlight, StoryPictures.SunReturns, StoryPictures.FriendsReturn,
+            StoryPictures.HomeBeach, StoryPictures.PeaceAtSea,
+        }.Select(p => (p, StoryPictures.Width, StoryPictures.Height)),
+        .. new Func<ShapeCanvas>[]
+        {
+            StoryTutorialPictures.Controls, StoryTutorialPictures.Hearts, StoryTutorialPictures.Bubbles,
+            StoryTutorialPictures.Workshop, StoryTutorialPictures.Shop, StoryTutorialPictures.Ready,
+        }.Select(p => (p, StoryTutorialPictures.Width, StoryTutorialPictures.Height)),
+    ];
 
     private static readonly Sprite?[] Made = new Sprite?[Painters.Length];
 
@@ -92,8 +99,9 @@ public static class StoryArt
             }
             if (Volatile.Read(ref Made[(int)next]) is null)
             {
-                var texture = ArtCache.Texture("story/" + next, Painters[(int)next]);
-                Volatile.Write(ref Made[(int)next], Sprite.Create(texture));
+                var (paint, width, height) = Painters[(int)next];
+                var texture = ArtCache.Texture("story/" + next, width, height, "story-" + next, () => paint().ToTexels());
+                Volatile.Write(ref Made[(int)next], Sprite.Create(ArtCache.Ahead(texture)));
             }
             lock (Queue) Queue.Remove(next);
         }

@@ -18,7 +18,7 @@ public static class StoryPictures
     private static readonly Color[] FishColours =
         { Color.FromHex(0xFF8767), Color.FromHex(0xFFC94D), Color.FromHex(0x6FD3F7), Color.FromHex(0xFF9EC4), Color.FromHex(0xB7F07A) };
 
-    public static Texture2D Hatch()
+    public static ShapeCanvas Hatch()
     {
         var c = new ShapeCanvas(Width, Height);
         c.VerticalGradient(Color.FromHex(0xFFD9A8), Color.FromHex(0xA8E2F5));
@@ -35,10 +35,10 @@ public static class StoryPictures
         StoryShapes.Turtle(c, new Vector2(440, 300), 0.42f, tilt: -8);
         c.Star(new Vector2(380, 250), 9, 4, Color.White);
         c.Star(new Vector2(500, 240), 6, 3, Color.White);
-        return c.ToTexture("story-hatch");
+        return c;
     }
 
-    public static Texture2D Reef()
+    public static ShapeCanvas Reef()
     {
         var t = SeaTheme.All[0];
         var c = Water(t, 1f);
@@ -51,10 +51,10 @@ public static class StoryPictures
             StoryShapes.Fish(c, new Vector2(520 + (i % 4) * 58, 90 + (i / 4) * 56 + (i % 2) * 18), 46, FishColours[i % FishColours.Length], facingRight: false);
         StoryShapes.Turtle(c, new Vector2(330, 200), 0.75f, tilt: -6);
         Bubbles(c, new Vector2(470, 150), 5);
-        return c.ToTexture("story-reef");
+        return c;
     }
 
-    public static Texture2D Darkening()
+    public static ShapeCanvas Darkening()
     {
         var c = new ShapeCanvas(Width, Height);
         c.VerticalGradient(Color.FromHex(0x2B4A78), Color.FromHex(0x0A1230));
@@ -64,10 +64,10 @@ public static class StoryPictures
         StoryShapes.Turtle(c, new Vector2(160, 300), 0.38f);
         StoryShapes.Fish(c, new Vector2(600, 320), 34, Color.FromHex(0x6FD3F7).WithAlpha(0.7f), facingRight: false);
         StoryShapes.Fish(c, new Vector2(650, 300), 28, Color.FromHex(0xFFC94D).WithAlpha(0.7f), facingRight: false);
-        return c.ToTexture("story-darkening");
+        return c;
     }
 
-    public static Texture2D FiveBosses()
+    public static ShapeCanvas FiveBosses()
     {
         var c = new ShapeCanvas(Width, Height);
         var band = Width / 5f;
@@ -83,10 +83,10 @@ public static class StoryPictures
             StoryShapes.Boss(c, i, new Vector2(i * band + band * 0.5f, 190), 50);
         }
         for (var i = 1; i < 5; i++) c.Line(new Vector2(i * band, 0), new Vector2(i * band, Height), 3, Color.White.WithAlpha(0.5f));
-        return c.ToTexture("story-five-bosses");
+        return c;
     }
 
-    public static Texture2D SettingOff()
+    public static ShapeCanvas SettingOff()
     {
         var t = SeaTheme.All[0];
         var c = Water(t, 0.8f);
@@ -97,10 +97,10 @@ public static class StoryPictures
         StoryShapes.Fish(c, new Vector2(110, 120), 50, FishColours[0]);
         StoryShapes.Fish(c, new Vector2(80, 200), 42, FishColours[1]);
         StoryShapes.Fish(c, new Vector2(120, 280), 46, FishColours[2]);
-        return c.ToTexture("story-setting-off");
+        return c;
     }
 
-    public static Texture2D JourneyBegins()
+    public static ShapeCanvas JourneyBegins()
     {
         var c = new ShapeCanvas(Width, Height);
         c.VerticalGradient(Color.FromHex(0xBFF1FF), Color.FromHex(0x1A78B4));
@@ -108,10 +108,10 @@ public static class StoryPictures
         StoryShapes.Rays(c, Color.FromHex(0xFFF6D8, 0.25f), 6, 2.1f);
         Bubbles(c, new Vector2(420, 230), 7);
         StoryShapes.Turtle(c, new Vector2(360, 250), 0.9f, tilt: -22);
-        return c.ToTexture("story-journey-begins");
+        return c;
     }
 
-    public static Texture2D InkFlight()
+    public static ShapeCanvas InkFlight()
     {
         var t = SeaTheme.All[4];
         var c = Water(t, 0.5f);
@@ -122,19 +122,19 @@ public static class StoryPictures
         c.Glow(new Vector2(230, 110), 120, Color.FromHex(0xFFF6C8, 0.45f));
         StoryShapes.Turtle(c, new Vector2(230, 110), 0.55f, tilt: 8);
         c.Star(new Vector2(320, 90), 14, 6, Color.FromHex(0xFFE680));
-        return c.ToTexture("story-ink-flight");
+        return c;
     }
 
-    public static Texture2D SunReturns()
+    public static ShapeCanvas SunReturns()
     {
         var c = FiveBands();
         c.Glow(new Vector2(400, -60), 480, Color.FromHex(0xFFF8D8, 0.8f));
         StoryShapes.Rays(c, Color.FromHex(0xFFF6D8, 0.3f), 8, 0.7f);
         Bubbles(c, new Vector2(400, 300), 9);
-        return c.ToTexture("story-sun-returns");
+        return c;
     }
 
-    public static Texture2D FriendsReturn()
+    public static ShapeCanvas FriendsReturn()
     {
         var t = SeaTheme.All[0];
         var c = Water(t, 1f);
@@ -148,10 +148,10 @@ public static class StoryPictures
                 facingRight: i % 2 == 0);
         }
         StoryShapes.Turtle(c, new Vector2(420, 270), 0.55f);
-        return c.ToTexture("story-friends-return");
+        return c;
     }
 
-    public static Texture2D HomeBeach()
+    public static ShapeCanvas HomeBeach()
     {
         var c = new ShapeCanvas(Width, Height);
         c.VerticalGradient(Color.FromHex(0xFF9E7A), Color.FromHex(0xFFD9A8));
@@ -163,10 +163,10 @@ public static class StoryPictures
         for (var i = 0; i < 5; i++) c.Ellipse(new Vector2(150 + i * 34, 330 - i * 6), new Vector2(7, 4), SandDark);
         StoryShapes.Turtle(c, new Vector2(380, 290), 0.5f);
         StoryShapes.Fish(c, new Vector2(160, 220), 30, FishColours[1]);
-        return c.ToTexture("story-home-beach");
+        return c;
     }
 
-    public static Texture2D PeaceAtSea()
+    public static ShapeCanvas PeaceAtSea()
     {
         var c = new ShapeCanvas(Width, Height);
         c.VerticalGradient(Color.FromHex(0x2A3F7A), Color.FromHex(0xF2A38C));
@@ -182,7 +182,7 @@ public static class StoryPictures
         StoryShapes.Fish(c, new Vector2(480, 260), 36, FishColours[2]);
         StoryShapes.Fish(c, new Vector2(540, 300), 30, FishColours[3]);
         Bubbles(c, new Vector2(250, 320), 5);
-        return c.ToTexture("story-peace");
+        return c;
     }
 
     private static ShapeCanvas Water(SeaTheme t, float light)

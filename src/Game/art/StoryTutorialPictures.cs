@@ -17,7 +17,7 @@ public static class StoryTutorialPictures
     private static readonly Color Arrow = Color.FromHex(0xFFFFFF, 0.9f);
     private static readonly Color HeartRed = Color.FromHex(0xFF5A6E);
 
-    public static Texture2D Controls()
+    public static ShapeCanvas Controls()
     {
         var t = SeaTheme.All[0];
         var c = Water(t);
@@ -29,10 +29,10 @@ public static class StoryTutorialPictures
         c.Ring(new Vector2(370, 270), 16, 5, Color.White);
         c.Ring(new Vector2(370, 270), 28, 3, Color.White.WithAlpha(0.55f));
         c.Ring(new Vector2(370, 270), 40, 2, Color.White.WithAlpha(0.3f));
-        return c.ToTexture("tuto-controls");
+        return c;
     }
 
-    public static Texture2D Hearts()
+    public static ShapeCanvas Hearts()
     {
         var t = SeaTheme.All[1];
         var c = Water(t);
@@ -44,10 +44,10 @@ public static class StoryTutorialPictures
             var at = new Vector2(60 + i * 62, 50);
             StoryShapes.Heart(c, at, 48, i < 2 ? HeartRed : Color.White.WithAlpha(0.35f));
         }
-        return c.ToTexture("tuto-hearts");
+        return c;
     }
 
-    public static Texture2D Bubbles()
+    public static ShapeCanvas Bubbles()
     {
         var t = SeaTheme.All[0];
         var c = Water(t);
@@ -59,10 +59,10 @@ public static class StoryTutorialPictures
         StoryShapes.Bubble(c, new Vector2(140, 240), 34);
         StoryShapes.Heart(c, new Vector2(140, 244), 36, HeartRed);
         StoryShapes.Turtle(c, new Vector2(60, 190), 0.28f);
-        return c.ToTexture("tuto-bubbles");
+        return c;
     }
 
-    public static Texture2D Workshop()
+    public static ShapeCanvas Workshop()
     {
         var c = Plain(Color.FromHex(0x3C6E9E), Color.FromHex(0x1A3C66));
         for (var i = 0; i < 3; i++)
@@ -82,10 +82,10 @@ public static class StoryTutorialPictures
         c.RoundedRect(new Vector2(300, 250), new Vector2(170, 44), 22, Color.FromHex(0xFF7B5C));
         StoryShapes.Arrow(c, new Vector2(330, 285), new Vector2(330, 258), 6, Color.White);
         c.Star(new Vector2(440, 272), 13, 6, Gold);
-        return c.ToTexture("tuto-workshop");
+        return c;
     }
 
-    public static Texture2D Shop()
+    public static ShapeCanvas Shop()
     {
         var c = Plain(Color.FromHex(0x5C4A8A), Color.FromHex(0x2A2050));
         Awning(c);
@@ -98,10 +98,10 @@ public static class StoryTutorialPictures
         StoryShapes.Arrow(c, new Vector2(220, 265), new Vector2(320, 265), 8, Arrow);
         CoinAt(c, new Vector2(350, 265));
         CoinAt(c, new Vector2(376, 255));
-        return c.ToTexture("tuto-shop");
+        return c;
     }
 
-    public static Texture2D Ready()
+    public static ShapeCanvas Ready()
     {
         var t = SeaTheme.All[2];
         var c = Water(t);
@@ -112,7 +112,7 @@ public static class StoryTutorialPictures
         c.Line(new Vector2(460, 86), new Vector2(460, 40), 5, Color.White);
         c.Polygon(new Vector2[] { new(462, 40), new(500, 52), new(462, 64) }, Gold);
         StoryShapes.Turtle(c, new Vector2(120, 110), 0.4f, tilt: -10);
-        return c.ToTexture("tuto-ready");
+        return c;
     }
 
     private static ShapeCanvas Water(SeaTheme t)

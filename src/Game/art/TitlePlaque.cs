@@ -17,26 +17,27 @@ public static class TitlePlaque
 
     private static Texture2D Paint(int width, Color accent, string name)
     {
-        var c = new ShapeCanvas(width, Height);
-        var paper = Color.FromHex(0xFDF8EC);
-        // Soft shadow, then the ribbon with a wavy lower edge.
-        c.RoundedRect(new Vector2(30, 34), new Vector2(width - 60, Height - 56), 46, Color.FromHex(0x06203A, 0.3f));
-        c.Shape(new Vector2(24, 20), new Vector2(width - 24, Height - 20), accent, p =>
+        return MenuArt.Picture(name, width, Height, c =>
         {
-            var box = ShoalRider.Game.Paint.RoundedRectDistance(p.X - 24, p.Y - 20, width - 48, Height - 54, 44);
-            var wave = p.Y - (Height - 40 + 6 * MathF.Sin(p.X / 26f));
-            return MathF.Max(box, wave);
+            var paper = Color.FromHex(0xFDF8EC);
+            // Soft shadow, then the ribbon with a wavy lower edge.
+            c.RoundedRect(new Vector2(30, 34), new Vector2(width - 60, Height - 56), 46, Color.FromHex(0x06203A, 0.3f));
+            c.Shape(new Vector2(24, 20), new Vector2(width - 24, Height - 20), accent, p =>
+            {
+                var box = ShoalRider.Game.Paint.RoundedRectDistance(p.X - 24, p.Y - 20, width - 48, Height - 54, 44);
+                var wave = p.Y - (Height - 40 + 6 * MathF.Sin(p.X / 26f));
+                return MathF.Max(box, wave);
+            });
+            c.RoundedRect(new Vector2(40, 32), new Vector2(width - 80, Height - 84), 36, paper);
+            c.RoundedRect(new Vector2(52, 40), new Vector2(width - 104, 16), 8, Color.White.WithAlpha(0.7f));
+            Shell(c, new Vector2(40, Height / 2f - 10), accent);
+            Shell(c, new Vector2(width - 40, Height / 2f - 10), accent);
+            foreach (var (x, y, r) in new[] { (0.18f, 14f, 7f), (0.24f, 6f, 4f), (0.8f, 12f, 6f), (0.86f, 4f, 3.5f) })
+            {
+                c.Circle(new Vector2(width * x, y + 4), r, Color.White.WithAlpha(0.35f));
+                c.Ring(new Vector2(width * x, y + 4), r, 1.5f, Color.White.WithAlpha(0.9f));
+            }
         });
-        c.RoundedRect(new Vector2(40, 32), new Vector2(width - 80, Height - 84), 36, paper);
-        c.RoundedRect(new Vector2(52, 40), new Vector2(width - 104, 16), 8, Color.White.WithAlpha(0.7f));
-        Shell(c, new Vector2(40, Height / 2f - 10), accent);
-        Shell(c, new Vector2(width - 40, Height / 2f - 10), accent);
-        foreach (var (x, y, r) in new[] { (0.18f, 14f, 7f), (0.24f, 6f, 4f), (0.8f, 12f, 6f), (0.86f, 4f, 3.5f) })
-        {
-            c.Circle(new Vector2(width * x, y + 4), r, Color.White.WithAlpha(0.35f));
-            c.Ring(new Vector2(width * x, y + 4), r, 1.5f, Color.White.WithAlpha(0.9f));
-        }
-        return c.ToTexture(name);
     }
 
     private static void Shell(ShapeCanvas c, Vector2 at, Color accent)

@@ -80,7 +80,7 @@ public sealed class GameServices
             var settings = GameSettings.Current;
             var profile = LocalProfile.Open(_runtime.Options.DataDirectory, settings.PlayerName, settings.Country, _runtime.Log);
             _profile = profile;
-            _avatar = Task.Run(() => AvatarPainter.Paint(profile.PlayerId, profile.DisplayName));
+            _avatar = Task.Run(() => ArtCache.Ahead(AvatarPainter.Paint(profile.PlayerId, profile.DisplayName)));
             Trace("signed in as " + profile.DisplayName + (profile.Country.Length > 0 ? " (" + profile.Country + ")" : " (no country)"));
             onDone(true);
         });

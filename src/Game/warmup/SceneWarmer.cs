@@ -9,7 +9,8 @@ namespace ShoalRider.Game;
 /// first) and the music. It runs on one low-priority background thread and only compiles methods and
 /// makes clips; it never runs game code or touches a runtime, so a run behaves (and logs) the same
 /// whether it has finished or not. <see cref="StartShared"/> makes, from the first moment of a launch, the
-/// music and pictures that every scene shares, each on a thread-pool thread of its own: they are pure
+/// music and pictures that every scene shares (painting the pictures only when <see cref="ArtCache.PaintAhead"/>
+/// says a window will show them), each on a thread-pool thread of its own: they are pure
 /// functions of their keys behind thread-safe lazies, so a build that gets there first simply waits for
 /// (or makes) the same value.
 /// </summary>
@@ -24,16 +25,21 @@ public static class SceneWarmer
     [
         () => _ = MusicLoops.Run,
         () => _ = MusicLoops.Boss,
-        // One job: the menus' pictures are painted under one lock.
-        () => _ = (SeaBackdrop.Reef, TitlePlaque.Korean, TitlePlaque.English),
-        () => _ = SeaBackdropArt.Ray,
-        () => _ = SeaBackdropArt.Bubble,
+        // One job: the menus' sea and the title's plaques, one after another.
+        () =>
+        {
+            ArtCache.Ahead(SeaBackdrop.Reef);
+            ArtCache.Ahead(TitlePlaque.Korean);
+            ArtCache.Ahead(TitlePlaque.English);
+        },
+        () => ArtCache.Ahead(SeaBackdropArt.Ray.Texture),
+        () => ArtCache.Ahead(SeaBackdropArt.Bubble.Texture),
         .. Enumerable.Range(0, SeaTheme.Count).SelectMany(theme => new Action[]
         {
-            () => _ = ColumnArt.ForTheme(theme),
-            () => _ = MountainArt.ForTheme(theme),
-            () => _ = GroundArt.ForTheme(theme),
-            () => _ = SeaBackdropArt.Water(theme),
+            () => ArtCache.Ahead(ColumnArt.ForTheme(theme).Texture),
+            () => ArtCache.Ahead(MountainArt.ForTheme(theme).Texture),
+            () => ArtCache.Ahead(GroundArt.ForTheme(theme).Texture),
+            () => ArtCache.Ahead(SeaBackdropArt.Water(theme).Texture),
         }),
     ];
 
