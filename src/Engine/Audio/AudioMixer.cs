@@ -50,7 +50,11 @@ public sealed class AudioMixer
     public IAudioOutput? Recorder
     {
         get => _recorder;
-        set => _recorder = value;
+        set
+        {
+            _recorder = value;
+            if (value is not null) AudioClip.PrepareDeferred();
+        }
     }
 
     /// <summary>Sample frames rendered since the runtime started (whether or not anyone listened).</summary>
@@ -71,7 +75,12 @@ public sealed class AudioMixer
     }
 
     /// <summary>Attaches the host's device (or detaches with null); it hears the mix from the next frame on.</summary>
-    public void SetOutput(IAudioOutput? output) => _output = output;
+    public void SetOutput(IAudioOutput? output)
+    {
+        _output = output;
+        // Until now nobody needed the deferred clips' samples; from the next block on somebody may.
+        if (output is not null) AudioClip.PrepareDeferred();
+    }
 
     /// <summary>The host could not make sound (no device, a driver error): go silent and say so once.</summary>
     public void GoSilent(string reason)
@@ -82,6 +91,8 @@ public sealed class AudioMixer
 
     internal AudioVoice Start(AudioSource owner, AudioClip clip, bool loop, float volumeScale, bool oneShot)
     {
+        // A clip promised after the listener came is made now, ahead of the blocks that will read it.
+        if (!clip.IsMade && (_output is not null || _recorder is not null)) AudioClip.Prepare(clip);
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
         v.Owner = owner;
         v.Clip = clip;

@@ -5,7 +5,8 @@ namespace ShoalRider.Game;
 /// <summary>
 /// The two music loops, composed here as note tables and synthesised once per process (or read from <see cref="ArtCache"/> when a launch before made them):
 /// a calm loop in C major pentatonic for the run and a driving A-minor loop for the boss fights. Both are rendered into
-/// looping buffers, so every tail wraps into the start and the loop has no seam.
+/// looping buffers, so every tail wraps into the start and the loop has no seam. The clips are promised by their length and
+/// synthesised only once somebody listens (a device or a recorder): a silent runtime keeps their time without their samples.
 /// </summary>
 public static class MusicLoops
 {
@@ -54,17 +55,23 @@ public static class MusicLoops
         new(28, 1, 71), new(29, 1, 68), new(30, 2, 64),
     };
 
-    private static readonly Lazy<AudioClip> RunClip = new(() => ArtCache.Clip("music/run-loop", RenderRun));
-    private static readonly Lazy<AudioClip> BossClip = new(() => ArtCache.Clip("music/boss-loop", RenderBoss));
+    private static float RunSeconds => RunChords.Length * 4 * (60f / RunBpm);
+    private static float BossSeconds => BossChords.Length * 4 * (60f / BossBpm);
+
+    private static readonly Lazy<AudioClip> RunClip = new(() => Promise("run-loop", RunSeconds, RenderRun));
+    private static readonly Lazy<AudioClip> BossClip = new(() => Promise("boss-loop", BossSeconds, RenderBoss));
 
     public static AudioClip Run => RunClip.Value;
 
     public static AudioClip Boss => BossClip.Value;
 
+    private static AudioClip Promise(string name, float seconds, Func<AudioClip> render) =>
+        AudioClip.Deferred(name, Synth.SampleRate, 1, Synth.FramesFor(seconds), () => ArtCache.Clip("music/" + name, render).Samples);
+
     private static AudioClip RenderRun()
     {
         var beat = 60f / RunBpm;
-        var synth = new Synth(RunChords.Length * 4 * beat, loop: true);
+        var synth = new Synth(RunSeconds, loop: true);
         for (var bar = 0; bar < RunChords.Length; bar++)
         {
             var chord = RunChords[bar];
@@ -100,7 +107,7 @@ public static class MusicLoops
     private static AudioClip RenderBoss()
     {
         var beat = 60f / BossBpm;
-        var synth = new Synth(BossChords.Length * 4 * beat, loop: true);
+        var synth = new Synth(BossSeconds, loop: true);
         for (var bar = 0; bar < BossChords.Length; bar++)
         {
             var chord = BossChords[bar];

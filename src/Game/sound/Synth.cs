@@ -21,11 +21,14 @@ public sealed class Synth
 
     public Synth(float seconds, bool loop)
     {
-        _samples = new float[Math.Max(1, (int)MathF.Round(seconds * SampleRate))];
+        _samples = new float[FramesFor(seconds)];
         _wrap = loop;
     }
 
     public int Length => _samples.Length;
+
+    /// <summary>The samples a buffer of <paramref name="seconds"/> holds: a clip's length is known before it is drawn.</summary>
+    public static int FramesFor(float seconds) => Math.Max(1, (int)MathF.Round(seconds * SampleRate));
 
     public float Seconds => (float)_samples.Length / SampleRate;
 
