@@ -127,6 +127,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         for (var i = 1; i < steps; i++) _runtime.Step(FixedStep.FrameSeconds);
         _runtime.Step(FixedStep.FrameSeconds, _renderer);
+        WarmGlyphs();
         IsMouseVisible = _runtime.CursorVisible;
 
         if (_runtime.QuitRequested)
@@ -139,6 +140,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    // A slice of each frame: a Korean glyph takes a fraction of a millisecond to rasterise, a whole menu's texts tens of milliseconds.
+    private static readonly TimeSpan GlyphWarmBudget = TimeSpan.FromMilliseconds(2);
+
+    private void WarmGlyphs()
+    {
+        if (_options.TextsToWarm is not { } next || _text is null) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(started) < GlyphWarmBudget && next() is { } text) _text.Warm(GraphicsDevice, text.Text, text.Size);
     }
 
     protected override void Draw(GameTime gameTime)

@@ -11,4 +11,10 @@ public sealed class DesktopOptions
 
     /// <summary>Close the window after this many seconds of real frame time; null runs until the game quits.</summary>
     public double? SecondsLimit { get; init; }
+
+    /// <summary>
+    /// Hands out, one at a time, texts the next scenes will draw (null when none waits): their glyphs are laid into the font's atlas over
+    /// the frames before, a little each frame, so a scene's first frame does not rasterise them all at once.
+    /// </summary>
+    public Func<(string Text, float Size)?>? TextsToWarm { get; init; }
 }

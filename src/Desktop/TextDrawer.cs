@@ -55,6 +55,15 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>Lays the glyphs of <paramref name="text"/> at <paramref name="size"/> into the font's atlas, drawing nothing.</summary>
+    public void Warm(GraphicsDevice device, string text, float size)
+    {
+        if (_fonts is null || string.IsNullOrEmpty(text) || size <= 0) return;
+        var font = _fonts.GetFont(size);
+        var blank = new GlyphsOnly(device);
+        foreach (var line in LinesOf(text)) font.DrawText(blank, line, XnaVector2.Zero, XnaColor.Transparent);
+    }
+
     private string[] LinesOf(string text)
     {
         if (_lines.TryGetValue(text, out var lines)) return lines;
@@ -64,4 +73,15 @@ internal sealed class TextDrawer : IDisposable
     }
 
     public void Dispose() => _fonts?.Dispose();
+
+    /// <summary>A text renderer that draws nothing: the font still rasterises every glyph it is asked for.</summary>
+    private sealed class GlyphsOnly(GraphicsDevice device) : IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void Draw(Microsoft.Xna.Framework.Graphics.Texture2D texture, XnaVector2 pos, Microsoft.Xna.Framework.Rectangle? src, XnaColor color,
+            float rotation, XnaVector2 scale, float depth)
+        {
+        }
+    }
 }

@@ -148,6 +148,7 @@ try
             FontPath = options.Font,
             ScreenshotPath = options.Screenshot,
             SecondsLimit = options.Seconds,
+            TextsToWarm = () => SceneWarmer.Texts.TryTake(out var text, out var size) ? (text, size) : null,
         });
     }
 }

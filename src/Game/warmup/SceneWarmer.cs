@@ -5,10 +5,13 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// Pays, while the title waits for a press, what the first build of every later scene would otherwise
-/// pay in one frozen frame: the compilation of the game's and the engine's code (the scene builders
-/// first) and the music. It runs on one low-priority background thread and only compiles methods and
-/// makes clips; it never runs game code or touches a runtime, so a run behaves (and logs) the same
-/// whether it has finished or not. <see cref="StartShared"/> makes, from the first moment of a launch, the
+/// pay in one frozen frame. On one low-priority background thread it first rehearses the scenes a player
+/// reaches next (<see cref="SceneRehearsal"/>): each is built and run for a few frames in a runtime of its
+/// own, which compiles the very code paths a build takes, runs the static constructors and per-type
+/// lookups, and reads (or makes) the scenes' pictures into the shared caches; then it compiles the rest of
+/// the game's and the engine's code. The rehearsal's runtime has its own thread, seed, log, preferences,
+/// backend and data folder and never touches the player's runtime, so a run behaves (and logs) the same
+/// whether the warm-up has finished or not. <see cref="StartShared"/> makes, from the first moment of a launch, the
 /// music and pictures that every scene shares (painting the pictures only when <see cref="ArtCache.PaintAhead"/>
 /// says a window will show them), each on a thread-pool thread of its own: they are pure
 /// functions of their keys behind thread-safe lazies, so a build that gets there first simply waits for
@@ -68,24 +71,22 @@ public static class SceneWarmer
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        new Thread(Run) { IsBackground = true, Name = "scene warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        // Read here, on the player's thread: the settings are the installed game's.
+        var scenes = SceneRehearsal.For(GameSettings.Current.StartScene);
+        new Thread(() => Run(scenes)) { IsBackground = true, Name = "scene warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    private static void Run()
+    /// <summary>The texts the rehearsed scenes drew in their first frames, for a host to lay its glyphs down early.</summary>
+    public static TextsToWarm Texts { get; } = new();
+
+    private static void Run(IReadOnlyList<string> scenes)
     {
-        // The builders of the scenes a player reaches next, then everything else they may call.
-        Type[] first =
-        {
-            typeof(MainMenuSceneBuilder), typeof(StageMenuSceneBuilder), typeof(StageScenes), typeof(BossArenaScenes),
-            typeof(ArtCache), typeof(CacheFolder), typeof(ShapeCanvas), typeof(Coverage), typeof(Paint),
-        };
-        foreach (var type in first) Compile(type);
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
+        SceneRehearsal.Run(scenes, Texts);
         foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })
         {
-            foreach (var type in Types(assembly))
-                if (Array.IndexOf(first, type) < 0) Compile(type);
+            foreach (var type in Types(assembly)) Compile(type);
         }
     }
 

@@ -1,0 +1,122 @@
+using ShoalRider.Engine;
+
+namespace ShoalRider.Game.Tests;
+
+/// <summary>
+/// A rehearsal builds the scenes it names in a runtime of its own and hands their texts to the host: it
+/// must cover every text the player's own first frames of those scenes draw, leave the player's runtime
+/// current and its log untouched, and leave no data folder behind.
+/// </summary>
+public sealed class SceneRehearsalTests
+{
+    public static TheoryData<string> Scenes => new() { SceneNames.Main, SceneNames.StageMenu, SceneNames.Stage(1), SceneNames.Stage(4), SceneNames.Arena(1) };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_texts_warmed_for_a_scene_cover_what_its_first_frames_draw(string scene)
+    {
+        var warmed = new TextsToWarm();
+        Assert.Equal(1, SceneRehearsal.Run(new[] { scene }, warmed));
+        var rehearsed = Drain(warmed);
+
+        using var game = new TestGame(seed: 3);
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        var drawn = new TextRecorder();
+        SceneManager.LoadScene(scene);
+        game.Runtime.Step(TestGame.Frame);
+        game.Runtime.Step(TestGame.Frame, drawn);
+        game.Runtime.Step(TestGame.Frame, drawn);
+
+        Assert.Equal(scene, game.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotEmpty(drawn.Texts);
+        Assert.All(drawn.Texts, text => Assert.Contains(text, rehearsed));
+    }
+
+    [Fact]
+    public void A_rehearsal_leaves_the_players_runtime_current_and_its_log_as_it_was()
+    {
+        using var game = new TestGame(seed: 3);
+        var before = game.Lines;
+
+        var folder = TestGame.NewDataDir();
+
+        var built = SceneRehearsal.Run(SceneRehearsal.NextScenes, new TextsToWarm(), folder);
+
+        Assert.Equal(SceneRehearsal.NextScenes.Count, built);
+        Assert.Same(game.Runtime, Runtime.Current);
+        Assert.Equal(before, game.Lines);
+        Assert.False(Directory.Exists(folder), "the rehearsal's data folder was left behind");
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_is_left_out_and_the_rest_are_built()
+    {
+        var built = SceneRehearsal.Run(new[] { SceneNames.Main, "NO_SUCH_SCENE", SceneNames.Stage(1) }, new TextsToWarm());
+
+        Assert.Equal(2, built);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { "1.MAIN", "2.STAGE_MENU", "STAGE1", "STAGE4", "STAGE1_4" })]
+    [InlineData("0.TITLE", new[] { "1.MAIN", "2.STAGE_MENU", "STAGE1", "STAGE4", "STAGE1_4" })]
+    [InlineData("STAGE7", new[] { "STAGE7" })]
+    [InlineData("1.MAIN", new[] { "1.MAIN" })]
+    public void A_launch_rehearses_its_start_scene_alone_or_else_what_the_title_leads_to(string? start, string[] expected) =>
+        Assert.Equal(expected, SceneRehearsal.For(start));
+
+    private static HashSet<(string, float)> Drain(TextsToWarm texts)
+    {
+        var all = new HashSet<(string, float)>();
+        while (texts.TryTake(out var text, out var size)) Assert.True(all.Add((text, size)), "handed out twice: " + text);
+        return all;
+    }
+
+    /// <summary>Draws nothing; keeps every text it was asked to draw, with its size.</summary>
+    private sealed class TextRecorder : IRenderer
+    {
+        public HashSet<(string, float)> Texts { get; } = new();
+
+        public void Begin(Color clearColor)
+        {
+        }
+
+        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
+            bool flipX, bool flipY)
+        {
+        }
+
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color)
+        {
+        }
+
+        public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) => Texts.Add((text, size));
+
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+        public void End()
+        {
+        }
+    }
+}
+
+/// <summary>Texts handed to the host: each text and size once, in the order first added; nothing empty or sizeless.</summary>
+public sealed class TextsToWarmTests
+{
+    [Fact]
+    public void Each_text_and_size_is_handed_out_once_in_the_order_first_added()
+    {
+        var texts = new TextsToWarm();
+        (string Text, float Size)[] added = [("시작", 24), ("Start", 24), ("시작", 24), ("시작", 32), ("", 24), ("Zero", 0), ("Start", 24), ("NaN", float.NaN)];
+        foreach (var (text, size) in added) texts.Add(text, size);
+
+        Assert.Equal(3, texts.Count);
+        var taken = new List<(string, float)>();
+        while (texts.TryTake(out var text, out var size)) taken.Add((text, size));
+
+        Assert.Equal(new (string, float)[] { ("시작", 24), ("Start", 24), ("시작", 32) }, taken);
+        Assert.Equal(0, texts.Count);
+        texts.Add("시작", 24);
+        Assert.False(texts.TryTake(out _, out _));
+    }
+}
