@@ -5,47 +5,56 @@ using ShoalRider.Backend.Config;
 using ShoalRider.Engine;
 using ShoalRider.Game;
 
-// The game as a player launches it, each figure from a fresh process of the real program:
+// The game as a player launches it, each figure from a fresh process of the real program, for two builds side by side:
+// the plain build beside this bench (compiled as it runs, as `dotnet run` runs it) and the published ReadyToRun build
+// (`dotnet publish src/ShoalRider`, published once into a temporary folder at the start, or the folder --published names).
 //  1. start-up: launch → the title's first frame → exit (one headless frame), over an empty data folder;
-//  2. sign-in per launch: reading the title configuration, and the embedded backend's sign-in (a first
-//     launch makes the account, a second signs in to it) up to the frame that asks for the main menu;
+//  2. sign-in per launch (plain build, in this bench's own child): reading the title configuration, and the embedded
+//     backend's sign-in (a first launch makes the account, a second signs in to it) up to the frame that asks for the main menu;
 //  3. headless --stats for the title, the main menu, stage 1, stage 4 up to its boss and an arena, cold
 //     (empty data folder) and cached (the folder the cold run left), and the full stage 1 with the pilot,
 //     start-up included, as a multiple of real time;
-//  4. the window under xvfb-run (when it is installed): the main menu and stage 1 with the real renderer.
+//  4. the window under xvfb-run (when it is installed): the main menu, stage 1 and an arena with the real renderer.
+// The two builds run in turn (plain, published, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
-//   dotnet run -c Release --project bench/Launch.Bench
+//   dotnet run -c Release --project bench/Launch.Bench [-- --published DIR]
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
 
-var bin = AppContext.BaseDirectory;
-var game = Path.Combine(bin, "ShoalRider.dll");
 var ci = CultureInfo.InvariantCulture;
+var plain = new Build("plain", Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"));
+using var publishDir = args.Length == 2 && args[0] == "--published" ? null : new TempDir();
+var published = publishDir is null ? new Build("ReadyToRun", Path.Combine(Path.GetFullPath(args[1]), "ShoalRider.dll")) : Publish(publishDir.Path);
+Build[] builds = published is null ? [plain] : [plain, published];
+Console.WriteLine(string.Join("; ", builds.Select(b => $"{b.Name}: {Path.GetDirectoryName(b.Dll)}")));
+Console.WriteLine();
 
 Console.WriteLine("start-up to the first title frame (fresh process, median of 5):");
-var startups = new List<double>();
+var startups = builds.ToDictionary(b => b, _ => new List<double>());
 for (var i = 0; i < 5; i++)
 {
-    using var dir = new TempDir();
-    var clock = Stopwatch.StartNew();
-    Launch(null, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seconds", "0.01");
-    startups.Add(clock.Elapsed.TotalMilliseconds);
+    foreach (var build in builds)
+    {
+        using var dir = new TempDir();
+        var clock = Stopwatch.StartNew();
+        Launch(build, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seconds", "0.01");
+        startups[build].Add(clock.Elapsed.TotalMilliseconds);
+    }
 }
-Console.WriteLine($"  {Median(startups):F0} ms (launch, one title frame, exit)");
+Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(startups[b]):F0} ms")) + " (launch, one title frame, exit)");
 
-Console.WriteLine("sign-in per launch (embedded backend, fresh process):");
+Console.WriteLine("sign-in per launch (embedded backend, fresh process, plain build):");
 using (var dir = new TempDir())
 {
     foreach (var launch in new[] { "first launch", "second launch" })
     {
-        var line = Launch(null, "--signin-child", dir.Path);
+        var line = Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "ShoalRider.Launch.Bench.dll"), "--signin", dir.Path]);
         Console.WriteLine($"  {launch}: {line}");
     }
 }
 
 Console.WriteLine();
 Console.WriteLine("headless --stats (seed 1):");
-Console.WriteLine($"  {"run",-22} {"scene",-9} {"build ms",9} {"build MiB",10} {"frames",7} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"tex/frame",10} "
-    + $"{"max",4} {"tex MiB",8} {"peak WS MiB",12}");
+PrintHeader();
 (string Name, string[] Args)[] headless =
 [
     ("title", ["--seconds", "2"]),
@@ -54,90 +63,134 @@ Console.WriteLine($"  {"run",-22} {"scene",-9} {"build ms",9} {"build MiB",10} {
     ("stage 4 to its boss", ["--scene", "STAGE4", "--autoplay", "--invincible", "--seconds", "200"]),
     ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "60"]),
 ];
+var builtMs = new List<(string Run, string Scene, string Build, string Pass, double Ms)>();
 foreach (var (name, extra) in headless)
 {
-    using var dir = new TempDir();
-    foreach (var pass in new[] { "cold", "cached" })
+    foreach (var build in builds)
     {
-        var stats = Path.Combine(dir.Path, pass + ".json");
-        Launch(null, ["--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra]);
-        Print(name + " " + pass, stats);
+        using var dir = new TempDir();
+        foreach (var pass in new[] { "cold", "cached" })
+        {
+            var stats = Path.Combine(dir.Path, pass + ".json");
+            Launch(build, ["--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra]);
+            foreach (var (scene, ms) in Print(build, name + " " + pass, stats)) builtMs.Add((name, scene, build.Name, pass, ms));
+        }
     }
 }
 
 Console.WriteLine();
 Console.WriteLine("full stage 1 with the pilot, headless, start-up included (median of 3):");
-var multiples = new List<double>();
+var multiples = builds.ToDictionary(b => b, _ => new List<double>());
 foreach (var _ in Enumerable.Range(0, 3))
 {
-    using var dir = new TempDir();
-    const double seconds = 60;
-    var clock = Stopwatch.StartNew();
-    Launch(null, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "11", "--scene", "STAGE1", "--autoplay", "--seconds",
-        seconds.ToString(ci));
-    multiples.Add(seconds / clock.Elapsed.TotalSeconds);
+    foreach (var build in builds)
+    {
+        using var dir = new TempDir();
+        const double seconds = 60;
+        var clock = Stopwatch.StartNew();
+        Launch(build, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "11", "--scene", "STAGE1", "--autoplay", "--seconds",
+            seconds.ToString(ci));
+        multiples[build].Add(seconds / clock.Elapsed.TotalSeconds);
+    }
 }
-Console.WriteLine($"  {Median(multiples):F0}× real time (60 s of play; goal ≥ 400×)");
+Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(multiples[b]):F0}×")) + " real time (60 s of play; goal ≥ 400×)");
 
 Console.WriteLine();
 if (!File.Exists("/usr/bin/xvfb-run"))
 {
     Console.WriteLine("window: skipped (no xvfb-run)");
-    return 0;
 }
-Console.WriteLine("window under xvfb-run -a (software GL, cache filled by a first run):");
-foreach (var (name, extra) in new (string, string[])[] { ("main menu", ["--scene", "1.MAIN", "--seconds", "8"]),
-    ("stage 1", ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]), ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]) })
+else
 {
-    using var dir = new TempDir();
-    foreach (var pass in new[] { "cold", "cached" })
+    Console.WriteLine("window under xvfb-run -a (software GL, cache filled by a first run):");
+    PrintHeader();
+    foreach (var (name, extra) in new (string, string[])[] { ("main menu", ["--scene", "1.MAIN", "--seconds", "8"]),
+        ("stage 1", ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]), ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]) })
     {
-        var stats = Path.Combine(dir.Path, pass + ".json");
-        Launch("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra]);
-        Print("window " + name + " " + pass, stats);
+        foreach (var build in builds)
+        {
+            using var dir = new TempDir();
+            foreach (var pass in new[] { "cold", "cached" })
+            {
+                var stats = Path.Combine(dir.Path, pass + ".json");
+                Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", build.Dll, "--backend", "memory", "--data-dir", dir.Path, "--seed", "1",
+                    "--stats", stats, .. extra]);
+                foreach (var (scene, ms) in Print(build, "window " + name + " " + pass, stats)) builtMs.Add(("window " + name, scene, build.Name, pass, ms));
+            }
+        }
     }
+}
+
+Console.WriteLine();
+Console.WriteLine("scene builds side by side, ms cold / cached:");
+Console.WriteLine($"  {"run",-22} {"scene",-9} " + string.Join(" ", builds.Select(b => $"{b.Name,17}")));
+foreach (var row in builtMs.GroupBy(r => (r.Run, r.Scene)))
+{
+    string Cell(Build b) => string.Join(" / ", new[] { "cold", "cached" }.Select(p =>
+        row.FirstOrDefault(r => r.Build == b.Name && r.Pass == p) is { Run: not null } r ? r.Ms.ToString("F0", ci) : "—"));
+    Console.WriteLine($"  {row.Key.Run,-22} {row.Key.Scene,-9} " + string.Join(" ", builds.Select(b => $"{Cell(b),17}")));
 }
 return 0;
 
-string Launch(string? wrapper, params string[] arguments)
+// The player's build, made from the repository this bench was built in; a publish that fails leaves the plain column alone.
+Build? Publish(string output)
 {
-    var start = new ProcessStartInfo(wrapper ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-    if (wrapper is null)
+    var root = new DirectoryInfo(AppContext.BaseDirectory);
+    while (root is not null && !File.Exists(Path.Combine(root.FullName, "ShoalRider.sln"))) root = root.Parent;
+    if (root is null)
     {
-        if (arguments.Length > 0 && arguments[0] == "--signin-child")
-        {
-            start.ArgumentList.Add(Path.Combine(bin, "ShoalRider.Launch.Bench.dll"));
-            start.ArgumentList.Add("--signin");
-            start.ArgumentList.Add(arguments[1]);
-            arguments = [];
-        }
-        else
-        {
-            start.ArgumentList.Add(game);
-        }
+        Console.WriteLine("ReadyToRun: skipped (no ShoalRider.sln above " + AppContext.BaseDirectory + "; give --published DIR)");
+        return null;
     }
+    Console.WriteLine("publishing the ReadyToRun build (dotnet publish src/ShoalRider) …");
+    try
+    {
+        Run("dotnet", ["publish", Path.Combine(root.FullName, "src", "ShoalRider"), "-o", output, "--nologo", "-v", "q"]);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.WriteLine("ReadyToRun: skipped (the publish failed: " + e.Message.Split('\n')[0] + ")");
+        return null;
+    }
+    return new Build("ReadyToRun", Path.Combine(output, "ShoalRider.dll"));
+}
+
+void Launch(Build build, params string[] arguments) => Run("dotnet", [build.Dll, .. arguments]);
+
+static string Run(string program, string[] arguments)
+{
+    var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
     foreach (var a in arguments) start.ArgumentList.Add(a);
     using var child = Process.Start(start)!;
     var output = child.StandardOutput.ReadToEndAsync();
     var errors = child.StandardError.ReadToEndAsync();
     child.WaitForExit();
-    if (child.ExitCode != 0) throw new InvalidOperationException($"'{string.Join(' ', arguments)}' exited {child.ExitCode}: {errors.Result}");
+    if (child.ExitCode != 0)
+        throw new InvalidOperationException($"'{program} {string.Join(' ', arguments)}' exited {child.ExitCode}: {errors.Result}{output.Result}");
     return output.Result.Trim();
 }
 
-void Print(string run, string statsPath)
+static void PrintHeader() =>
+    Console.WriteLine($"  {"build",-10} {"run",-29} {"scene",-9} {"build ms",9} {"build MiB",10} {"frames",7} {"p50 ms",7} {"p99 ms",7} {"max ms",7} "
+        + $"{"tex/frame",10} {"max",4} {"tex MiB",8} {"peak WS MiB",12}");
+
+// One row per scene the run opened; answers each scene's build time for the side-by-side table.
+static List<(string Scene, double BuildMs)> Print(Build build, string run, string statsPath)
 {
     using var doc = JsonDocument.Parse(File.ReadAllText(statsPath));
     var ws = doc.RootElement.GetProperty("peakWorkingSetBytes").GetInt64() / 1048576.0;
+    var builds = new List<(string, double)>();
     foreach (var s in doc.RootElement.GetProperty("scenes").EnumerateArray())
     {
         double D(string k) => s.GetProperty(k).GetDouble();
-        Console.WriteLine($"  {run,-22} {s.GetProperty("name").GetString(),-9} {D("buildMs"),9:F1} {D("buildAllocatedBytes") / 1048576,10:F1} " +
+        var scene = s.GetProperty("name").GetString() ?? "";
+        builds.Add((scene, D("buildMs")));
+        Console.WriteLine($"  {build.Name,-10} {run,-29} {scene,-9} {D("buildMs"),9:F1} {D("buildAllocatedBytes") / 1048576,10:F1} " +
             $"{D("frames"),7} " +
             $"{D("frameMsP50"),7:F2} {D("frameMsP99"),7:F2} {D("frameMsMax"),7:F1} {D("textureChangesPerFrameMean"),10:F1} " +
             $"{D("textureChangesPerFrameMax"),4} {D("textureBytes") / 1048576,8:F1} {ws,12:F0}");
     }
+    return builds;
 }
 
 static double Median(List<double> values)
@@ -145,6 +198,9 @@ static double Median(List<double> values)
     var sorted = values.Order().ToArray();
     return sorted[sorted.Length / 2];
 }
+
+/// <summary>One build of the game to launch: its name in the figures and its entry assembly.</summary>
+internal sealed record Build(string Name, string Dll);
 
 /// <summary>A data folder of its own for one run, gone afterwards.</summary>
 internal sealed class TempDir : IDisposable

@@ -82,7 +82,10 @@ public sealed class LaunchOptions
 
     private const int HelpColumn = 24;
 
-    public static readonly string Usage = WriteUsage();
+    private static string? _usage;
+
+    /// <summary>The --help text; written when first asked for, not on every launch.</summary>
+    public static string Usage => _usage ??= WriteUsage();
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
