@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace ShoalRider.Engine;
 
 /// <summary>
 /// Looks up methods named by text (messages, delayed calls, routines started by name) once per type and
-/// name, and compiles them into delegates so later calls cost no reflection.
+/// name, and binds them to delegates so later calls cost no reflection.
 /// </summary>
 internal static class MethodCache
 {
@@ -67,16 +66,16 @@ internal static class MethodCache
                 var ps = m.GetParameters();
                 if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && entry.Routine is null && ps.Length <= 1)
                 {
-                    entry.Routine = CompileRoutine(type, m, ps);
+                    entry.Routine = CompileRoutine(m, ps);
                     entry.RoutineTakesArgument = ps.Length == 1;
                 }
                 if (ps.Length == 0 && entry.NoArgument is null)
                 {
-                    entry.NoArgument = CompileNoArgument(type, m);
+                    entry.NoArgument = CompileNoArgument(m);
                 }
                 else if (ps.Length == 1 && entry.OneArgument is null)
                 {
-                    entry.OneArgument = CompileOneArgument(type, m, ps[0].ParameterType);
+                    entry.OneArgument = CompileOneArgument(m, ps[0].ParameterType);
                     entry.ArgumentType = ps[0].ParameterType;
                 }
             }
@@ -84,38 +83,71 @@ internal static class MethodCache
         return entry;
     }
 
-    private static Action<Component> CompileNoArgument(Type type, MethodInfo m)
+    // Bound through open-instance delegates wrapped by small generic adapters rather than compiled expression trees: compiling
+    // a tree costs milliseconds on its first use (and loads the expression compiler), which every scene build paid for the
+    // routines and messages it starts by name. The adapters over the component's own type share one body for every class.
+    private static readonly MethodInfo NoArgumentAdapter = Adapter(nameof(BindNoArgument));
+    private static readonly MethodInfo NoArgumentReturningAdapter = Adapter(nameof(BindNoArgumentReturning));
+    private static readonly MethodInfo OneArgumentAdapter = Adapter(nameof(BindOneArgument));
+    private static readonly MethodInfo OneArgumentReturningAdapter = Adapter(nameof(BindOneArgumentReturning));
+    private static readonly MethodInfo RoutineAdapter = Adapter(nameof(BindRoutine));
+    private static readonly MethodInfo RoutineWithArgumentAdapter = Adapter(nameof(BindRoutineWithArgument));
+
+    private static MethodInfo Adapter(string name) => typeof(MethodCache).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A message's answer, if it has one, is dropped.
+    private static Action<Component> CompileNoArgument(MethodInfo m) => (Action<Component>)(m.ReturnType == typeof(void)
+        ? NoArgumentAdapter.MakeGenericMethod(m.DeclaringType!)
+        : NoArgumentReturningAdapter.MakeGenericMethod(m.DeclaringType!, m.ReturnType)).Invoke(null, [m])!;
+
+    private static Action<Component, object?> CompileOneArgument(MethodInfo m, Type argType) => (Action<Component, object?>)(m.ReturnType == typeof(void)
+        ? OneArgumentAdapter.MakeGenericMethod(m.DeclaringType!, argType)
+        : OneArgumentReturningAdapter.MakeGenericMethod(m.DeclaringType!, argType, m.ReturnType)).Invoke(null, [m])!;
+
+    private static Func<Component, object?, IEnumerator> CompileRoutine(MethodInfo m, ParameterInfo[] ps) => ps.Length == 0
+        ? (Func<Component, object?, IEnumerator>)RoutineAdapter.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!
+        : (Func<Component, object?, IEnumerator>)RoutineWithArgumentAdapter.MakeGenericMethod(m.DeclaringType!, ps[0].ParameterType)
+            .Invoke(null, [m])!;
+
+    private static Action<Component> BindNoArgument<T>(MethodInfo m)
+        where T : class
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        Expression call = Expression.Call(Expression.Convert(c, type), m);
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)(object)c);
     }
 
-    private static Action<Component, object?> CompileOneArgument(Type type, MethodInfo m, Type argType)
+    private static Action<Component> BindNoArgumentReturning<T, TResult>(MethodInfo m)
+        where T : class
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(object), "a");
-        Expression arg = argType.IsValueType
-            ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(argType), Expression.Convert(a, argType))
-            : Expression.Convert(a, argType);
-        Expression call = Expression.Call(Expression.Convert(c, type), m, arg);
-        return Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)(object)c);
     }
 
-    private static Func<Component, object?, IEnumerator> CompileRoutine(Type type, MethodInfo m, ParameterInfo[] ps)
+    private static Action<Component, object?> BindOneArgumentReturning<T, TArg, TResult>(MethodInfo m)
+        where T : class
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(object), "a");
-        var args = ps.Length == 0
-            ? Array.Empty<Expression>()
-            : new Expression[]
-            {
-                ps[0].ParameterType.IsValueType
-                    ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(ps[0].ParameterType),
-                    Expression.Convert(a, ps[0].ParameterType))
-                    : Expression.Convert(a, ps[0].ParameterType),
-            };
-        Expression call = Expression.Convert(Expression.Call(Expression.Convert(c, type), m, args), typeof(IEnumerator));
-        return Expression.Lambda<Func<Component, object?, IEnumerator>>(call, c, a).Compile();
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
+    }
+
+    private static Action<Component, object?> BindOneArgument<T, TArg>(MethodInfo m)
+        where T : class
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
+    }
+
+    private static Func<Component, object?, IEnumerator> BindRoutine<T>(MethodInfo m)
+        where T : class
+    {
+        var call = (Func<T, IEnumerator>)Delegate.CreateDelegate(typeof(Func<T, IEnumerator>), null, m);
+        return (c, _) => call((T)(object)c);
+    }
+
+    private static Func<Component, object?, IEnumerator> BindRoutineWithArgument<T, TArg>(MethodInfo m)
+        where T : class
+    {
+        var call = (Func<T, TArg, IEnumerator>)Delegate.CreateDelegate(typeof(Func<T, TArg, IEnumerator>), null, m);
+        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
     }
 }
