@@ -116,12 +116,15 @@ internal sealed class TextureCache : IDisposable
         {
             e.Opaque = Premultiply(texture, 0);
             own.SetData(_upload, 0, texture.Width * texture.Height);
+            // The GPU holds the picture now: one that can be painted again need not keep its texels (a re-pack reads them anew).
+            texture.LetGoOfTexels();
             return;
         }
         e.Opaque = Premultiply(texture, Padding);
         var t = e.Placement.Texels;
         var framed = new XnaRectangle(t.X - Padding, t.Y - Padding, t.Width + 2 * Padding, t.Height + 2 * Padding);
         _pages[e.Placement.Page]!.SetData(0, framed, _upload, 0, framed.Width * framed.Height);
+        texture.LetGoOfTexels();
     }
 
     /// <summary>

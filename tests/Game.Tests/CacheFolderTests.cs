@@ -95,6 +95,7 @@ public sealed class CacheFolderTests : IDisposable
         cache.SaveTexels("menu/picture", "picture", 3, 2, Picture().Pixels);
         var texels = cache.LoadTexels("menu/picture", width, height);
         Assert.Equal(found, texels is not null);
+        Assert.Equal(found, cache.HoldsTexels("menu/picture", width, height));
         if (found) Assert.Equal(Picture().Pixels, texels);
     }
 
@@ -106,11 +107,57 @@ public sealed class CacheFolderTests : IDisposable
         File.WriteAllText(_dir, "a file where the folder should be");
         try
         {
-            new CacheFolder(Path.Combine(_dir, "sub"), "build-1").SaveTexture("menu/picture", Picture());
+            Assert.False(new CacheFolder(Path.Combine(_dir, "sub"), "build-1").SaveTexture("menu/picture", Picture()));
         }
         finally
         {
             File.Delete(_dir);
         }
+    }
+
+    [Fact]
+    public void APictureLetsItsTexelsGoOnceWrittenAndReadsThemBackFromTheFile()
+    {
+        var cache = new CacheFolder(_dir, "build-1");
+        ArtCache.UseFolderFor(cache, () =>
+        {
+            var painted = 0;
+            var t = ArtCache.Texture("menu/picture", 3, 2, "picture", () =>
+            {
+                painted++;
+                return Picture().Pixels;
+            });
+            Assert.Equal(Picture().Pixels, t.Pixels);
+            ArtCache.WaitForWrites();
+            Assert.False(t.IsPainted);
+            Assert.Equal(Picture().Pixels, t.Pixels);
+            Assert.Equal(1, painted);
+        });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APicturePaintedAheadIsPaintedOnlyWhenTheFolderDoesNotHoldIt(bool inFile)
+    {
+        var cache = new CacheFolder(_dir, "build-1");
+        if (inFile) cache.SaveTexels("menu/picture", "picture", 3, 2, Picture().Pixels);
+        ArtCache.UseFolderFor(cache, () =>
+        {
+            var painted = 0;
+            var t = ArtCache.Texture("menu/picture", 3, 2, "picture", () =>
+            {
+                painted++;
+                return Picture().Pixels;
+            });
+            Assert.Same(t, ArtCache.Ahead(t));
+            Assert.Equal(inFile ? 0 : 1, painted);
+            ArtCache.WaitForWrites();
+            // Either way the frame that draws it finds it in the file.
+            Assert.True(cache.HoldsTexels("menu/picture", 3, 2));
+            Assert.False(t.IsPainted);
+            Assert.Equal(Picture().Pixels, t.Pixels);
+            Assert.Equal(inFile ? 0 : 1, painted);
+        });
     }
 }

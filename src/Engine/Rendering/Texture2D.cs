@@ -6,6 +6,10 @@ namespace ShoalRider.Engine;
 /// A picture made with a painter knows its size at once and has its texels painted only when something
 /// first reads <see cref="Pixels"/> (a window's upload, a screenshot, a test): a run that draws nothing
 /// paints nothing. Asked from several threads at once, it is painted once; the others wait for that one.
+/// Such a picture can also let its texels go (<see cref="LetGoOfTexels"/>) once the window holds a GPU copy:
+/// its painter is kept, so a later read paints (or reads from the cache) the same texels again. Its texels
+/// are read-only; a texture changed at run time (<see cref="SetPixel"/>, <see cref="Fill"/>, <see cref="Apply"/>)
+/// keeps its texels from then on, since no painter could make them again.
 /// Every texture made is counted while it lives (<see cref="Census"/>), for the memory figures, painted or not.
 /// </summary>
 public sealed class Texture2D
@@ -14,8 +18,9 @@ public sealed class Texture2D
     private static readonly List<WeakReference<Texture2D>> Made = new();
     private static int _pruneAt = 256;
 
-    // Null until painted; written once, under _gate, and read without a lock.
+    // Null until painted (or after being let go); written under _gate, read without a lock.
     private Color32[]? _pixels;
+    // What makes the texels again: null for a texture filled by hand or changed at run time.
     private Func<Color32[]>? _painter;
     // Its own lock: a painter may be one delegate shared by several pictures.
     private readonly object? _gate;
@@ -84,7 +89,7 @@ public sealed class Texture2D
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    /// <summary>The texels, painted first if they were not yet (waiting for another thread painting them now).</summary>
+    /// <summary>The texels, painted first if they were not yet or were let go of (waiting for another thread painting them now).</summary>
     public Color32[] Pixels => Volatile.Read(ref _pixels) ?? PaintNow();
 
     /// <summary>Whether the texels are there; reading this paints nothing.</summary>
@@ -107,6 +112,37 @@ public sealed class Texture2D
                 throw new InvalidOperationException($"The painter of '{Name}' gave {texels.Length} texels for {Width} × {Height}.");
             _paintedHere++;
             Volatile.Write(ref _pixels, texels);
+            return texels;
+        }
+    }
+
+    /// <summary>Whether the texels can be let go of: a painter can make them again and nothing changed them since.</summary>
+    public bool CanRemake => Volatile.Read(ref _painter) is not null;
+
+    /// <summary>
+    /// Drops the texels when <see cref="CanRemake"/> (a window calls it once its GPU copy is made); the next
+    /// read of <see cref="Pixels"/> makes the same ones again. A reader that already holds the array keeps
+    /// a valid one. Returns whether they were let go; a texture changed at run time keeps its texels.
+    /// </summary>
+    public bool LetGoOfTexels()
+    {
+        if (_gate is null) return false;
+        lock (_gate)
+        {
+            if (_painter is null || _pixels is null) return false;
+            Volatile.Write(ref _pixels, null);
+            return true;
+        }
+    }
+
+    // Texels changed by hand are this texture's own from now on: letting them go would lose them. Returns
+    // them (painted first if need be), kept from the moment the painter is forgotten.
+    private Color32[] Changed()
+    {
+        if (_gate is null || Volatile.Read(ref _painter) is null) return Pixels;
+        lock (_gate)
+        {
+            var texels = Pixels;
             _painter = null;
             return texels;
         }
@@ -120,11 +156,15 @@ public sealed class Texture2D
 
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
 
-    public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
+    public void SetPixel(int x, int y, Color32 c) => Changed()[y * Width + x] = c;
 
-    public void Fill(Color32 c) => Array.Fill(Pixels, c);
+    public void Fill(Color32 c) => Array.Fill(Changed(), c);
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Changed();
+        Version++;
+    }
 
     // Made on first use, once for the whole process: tests and worker threads draw with it at the same
     // time, and a second copy would break the "same texture" every plain rectangle relies on.

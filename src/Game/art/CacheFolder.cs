@@ -58,13 +58,25 @@ public sealed class CacheFolder
         }) ? texels : null;
     }
 
-    public void SaveTexture(string key, Texture2D texture) =>
-        Save(key, new Header(TextureKind, texture.Name, texture.Width, texture.Height, texture.PointFilter ? 1 : 0, 0),
-            MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).ToArray());
+    /// <summary>
+    /// Whether the file under <paramref name="key"/> holds a picture of that size from this code, by its header
+    /// and length alone (the texels' checksum is checked when they are read).
+    /// </summary>
+    public bool HoldsTexels(string key, int width, int height) =>
+        Load(key, TextureKind, (header, stream) =>
+        {
+            if (header.A != width || header.B != height || stream.Length - stream.Position != (long)width * height * 4) return false;
+            stream.Seek(0, SeekOrigin.End);
+            return true;
+        });
 
-    /// <summary>Keeps <paramref name="texels"/> (a picture that is not point-filtered) under <paramref name="key"/>.</summary>
-    public void SaveTexels(string key, string name, int width, int height, Color32[] texels) =>
-        Save(key, new Header(TextureKind, name, width, height, 0, 0), MemoryMarshal.AsBytes(texels.AsSpan()).ToArray());
+    public bool SaveTexture(string key, Texture2D texture) =>
+        Save<Color32>(key, new Header(TextureKind, texture.Name, texture.Width, texture.Height, texture.PointFilter ? 1 : 0, 0),
+            texture.Pixels);
+
+    /// <summary>Keeps <paramref name="texels"/> (a picture that is not point-filtered) under <paramref name="key"/>; false when it could not.</summary>
+    public bool SaveTexels(string key, string name, int width, int height, Color32[] texels) =>
+        Save<Color32>(key, new Header(TextureKind, name, width, height, 0, 0), texels);
 
     public AudioClip? LoadClip(string key)
     {
@@ -78,9 +90,9 @@ public sealed class CacheFolder
         }) ? clip : null;
     }
 
-    public void SaveClip(string key, AudioClip clip) =>
+    public bool SaveClip(string key, AudioClip clip) =>
         Save(key, new Header(ClipKind, clip.Name, clip.SampleRate, clip.Channels, clip.Samples.Length, 0),
-            MemoryMarshal.AsBytes(clip.Samples.Span).ToArray());
+            clip.Samples);
 
     private readonly record struct Header(byte Kind, string Name, int A, int B, int C, ulong Checksum);
 
@@ -103,12 +115,14 @@ public sealed class CacheFolder
         }
     }
 
-    private void Save(string key, Header header, byte[] payload)
+    // Written straight from the caller's array: a copy of a large picture would be one more array on the large object heap.
+    private bool Save<T>(string key, Header header, ReadOnlyMemory<T> payload) where T : unmanaged
     {
         try
         {
             AtomicFile.Write(FileOf(key), stream =>
             {
+                var bytes = MemoryMarshal.AsBytes(payload.Span);
                 using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
                 writer.Write(Magic);
                 writer.Write(FormatVersion);
@@ -119,13 +133,15 @@ public sealed class CacheFolder
                 writer.Write(header.A);
                 writer.Write(header.B);
                 writer.Write(header.C);
-                writer.Write(Checksum(payload));
-                writer.Write(payload);
+                writer.Write(Checksum(bytes));
+                writer.Write(bytes);
             });
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk or a read-only folder: this launch made it, the next one will make it again.
+            return false;
         }
     }
 

@@ -12,7 +12,10 @@ namespace ShoalRider.Game;
 /// </summary>
 public sealed class ShapeCanvas
 {
-    // Rented: pictures are made one after another, so the buffers of big ones are reused, not collected.
+    // Small canvases are rented: pictures are made one after another, so their buffers are reused, not
+    // collected. A large one is its own array, collected once painted: the shared pool rounds it up to the
+    // next power of two and keeps it for good, a few per thread that painted (34 MiB after a cold launch).
+    private const int PooledTexels = 1 << 16;
     private Color[] _pixels;
     // Polygon coverage rows, shared by the canvases painted on one thread.
     [ThreadStatic] private static float[]? _scratch;
@@ -21,6 +24,11 @@ public sealed class ShapeCanvas
     {
         Width = width;
         Height = height;
+        if (width * height > PooledTexels)
+        {
+            _pixels = new Color[width * height];
+            return;
+        }
         _pixels = ArrayPool<Color>.Shared.Rent(width * height);
         Array.Clear(_pixels, 0, width * height);
     }
@@ -238,7 +246,7 @@ public sealed class ShapeCanvas
         if (_pixels.Length == 0) throw new InvalidOperationException("The canvas was already made into a texture.");
         var texels = new Color32[Width * Height];
         for (var i = 0; i < texels.Length; i++) texels[i] = _pixels[i].ToColor32();
-        ArrayPool<Color>.Shared.Return(_pixels);
+        if (texels.Length <= PooledTexels) ArrayPool<Color>.Shared.Return(_pixels);
         _pixels = Array.Empty<Color>();
         return texels;
     }
