@@ -15,10 +15,12 @@ using ShoalRider.Game;
 //  4. the window under xvfb-run (when it is installed): the main menu and stage 1 with the real renderer.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench
+// (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow.)
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
 
 var bin = AppContext.BaseDirectory;
 var game = Path.Combine(bin, "ShoalRider.dll");
+if (args.Length >= 1 && args[0] == "--one-core") return OneCoreWindow.Run(game, args.Length > 1 ? args[1] : "3");
 var ci = CultureInfo.InvariantCulture;
 
 Console.WriteLine("start-up to the first title frame (fresh process, median of 5):");
