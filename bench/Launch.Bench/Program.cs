@@ -18,7 +18,12 @@ using ShoalRider.Game;
 // The two builds run in turn (plain, published, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench [-- --published DIR]
+// (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow.)
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
+if (args.Length >= 1 && args[0] == "--one-core")
+{
+    return OneCoreWindow.Run(Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"), args.Length > 1 ? args[1] : "3");
+}
 
 var ci = CultureInfo.InvariantCulture;
 var plain = new Build("plain", Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"));

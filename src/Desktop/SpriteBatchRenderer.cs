@@ -18,8 +18,11 @@ namespace ShoalRider.Desktop;
 /// that size (<see cref="DrawsToWindow"/>). The batch is only broken where it must be — a change of
 /// texture filtering, or a radial fill, which is a small textured mesh of its own — and the pictures
 /// share atlas pages, so texture changes are few (<see cref="Tally"/> counts them). The clear is left
-/// out when the frame's first draw is an opaque picture over the whole screen. Everything blends with
-/// premultiplied alpha.
+/// out when the frame's first draw is an opaque picture over the whole screen, and that picture is drawn
+/// with blending off. Everything else blends with premultiplied alpha. A software rasteriser pays for every
+/// pixel a quad covers and most for smooth filtering, so quads are sampled nearest wherever that shows the
+/// same texels (<see cref="NearestSampling"/>) and cut to the part of their picture that is not clear
+/// (<see cref="ClearMargins"/>).
 /// </summary>
 internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDrawCounters, IDisposable
 {
@@ -31,6 +34,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     private readonly BasicEffect _meshEffect;
     private readonly DrawTally _tally = new();
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private BlendState _blend = BlendState.AlphaBlend;
     private bool _batching;
     private EngineColor? _pendingClear;
     private object? _scene;
@@ -87,6 +91,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         _device.SetRenderTarget(DrawsToWindow ? null : Target);
         _pendingClear = clearColor.WithAlpha(1f);
         _sampler = SamplerState.LinearClamp;
+        _blend = BlendState.AlphaBlend;
         StartBatch();
     }
 
@@ -94,11 +99,15 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         bool flipX, bool flipY)
     {
         if (color.A <= 0f) return;
-        UseSampler(texture.PointFilter);
+        var point = texture.PointFilter || NearestSampling.IsExact(source, rotationRadians, scale);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
         var region = _textures.Get(texture);
-        if (_pendingClear is not null && !(region.Opaque && color.A >= 1f && CoversScreen(source, position, origin, rotationRadians, scale))) ClearIfPending();
+        // An opaque picture over the whole screen as the frame's first draw stands for the clear, and has nothing under it to blend with.
+        var covers = _pendingClear is not null && region.Opaque && color.A >= 1f && CoversScreen(source, position, origin, rotationRadians, scale);
+        if (!covers) ClearIfPending();
         _pendingClear = null;
+        if (!ClearMargins.Trim(ref source, ref origin, region.Visible, flipX, flipY)) return;
+        UseState(point, covers ? BlendState.Opaque : BlendState.AlphaBlend);
         _tally.Quad(region.Texture);
         _batch.Draw(
             region.Texture,
@@ -143,6 +152,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
             pass.Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _radial.Vertices, 0, triangles);
         }
+        _blend = BlendState.AlphaBlend;
         StartBatch();
     }
 
@@ -190,19 +200,22 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         return left <= 0f && top <= 0f && left + source.Width * scale.X >= Screen.Width && top + source.Height * scale.Y >= Screen.Height;
     }
 
-    private void UseSampler(bool pointFilter)
+    private void UseSampler(bool pointFilter) => UseState(pointFilter, BlendState.AlphaBlend);
+
+    private void UseState(bool pointFilter, BlendState blend)
     {
-        var wanted = pointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        if (wanted == _sampler) return;
+        var sampler = pointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        if (sampler == _sampler && blend == _blend) return;
         EndBatch();
-        _sampler = wanted;
+        _sampler = sampler;
+        _blend = blend;
         StartBatch();
     }
 
     private void StartBatch()
     {
         if (_batching) return;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, _blend, _sampler, DepthStencilState.None, RasterizerState.CullNone);
         _batching = true;
     }
 

@@ -24,8 +24,11 @@ internal sealed class TextureCache : IDisposable
     private const int PageSize = 2048;
     private const int Padding = 2;
 
-    /// <summary>Where a texture's texels are on the GPU: the texture to bind and the offset of its top-left texel.</summary>
-    public readonly record struct Region(XnaTexture Texture, int X, int Y, bool Opaque);
+    /// <summary>
+    /// Where a texture's texels are on the GPU: the texture to bind and the offset of its top-left texel; whether every texel is
+    /// opaque, and the part of the picture that is not clear (with a texel of clear margin, so smooth filtering at its edge is kept).
+    /// </summary>
+    public readonly record struct Region(XnaTexture Texture, int X, int Y, bool Opaque, RectInt Visible);
 
     private sealed class Entry
     {
@@ -35,6 +38,7 @@ internal sealed class TextureCache : IDisposable
         public AtlasBook.Placement Placement;
         public XnaTexture? Own;
         public bool Opaque;
+        public RectInt Visible;
     }
 
     private readonly GraphicsDevice _device;
@@ -58,8 +62,8 @@ internal sealed class TextureCache : IDisposable
         if (e.Generation != _generation) Place(texture, e);
         else if (e.Version != texture.Version) Upload(texture, e);
         return e.Own is { } own
-            ? new Region(own, 0, 0, e.Opaque)
-            : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque);
+            ? new Region(own, 0, 0, e.Opaque, e.Visible)
+            : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque, e.Visible);
     }
 
     /// <summary>Empties the atlas pages: pictures drawn from now on are packed afresh.</summary>
@@ -114,13 +118,13 @@ internal sealed class TextureCache : IDisposable
         e.Version = texture.Version;
         if (e.Own is { } own)
         {
-            e.Opaque = Premultiply(texture, 0);
+            (e.Opaque, e.Visible) = Premultiply(texture, 0);
             own.SetData(_upload, 0, texture.Width * texture.Height);
             // The GPU holds the picture now: one that can be painted again need not keep its texels (a re-pack reads them anew).
             texture.LetGoOfTexels();
             return;
         }
-        e.Opaque = Premultiply(texture, Padding);
+        (e.Opaque, e.Visible) = Premultiply(texture, Padding);
         var t = e.Placement.Texels;
         var framed = new XnaRectangle(t.X - Padding, t.Y - Padding, t.Width + 2 * Padding, t.Height + 2 * Padding);
         _pages[e.Placement.Page]!.SetData(0, framed, _upload, 0, framed.Width * framed.Height);
@@ -129,9 +133,10 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Fills the upload buffer with the texture's texels, premultiplied, inside a frame of
-    /// <paramref name="frame"/> texels that repeat the nearest edge texel; true when every texel is opaque.
+    /// <paramref name="frame"/> texels that repeat the nearest edge texel; whether every texel is opaque, and the
+    /// bounds of the texels that are not clear, a texel wider on every side (empty when all are clear).
     /// </summary>
-    private bool Premultiply(EngineTexture texture, int frame)
+    private (bool Opaque, RectInt Visible) Premultiply(EngineTexture texture, int frame)
     {
         var w = texture.Width;
         var h = texture.Height;
@@ -140,6 +145,7 @@ internal sealed class TextureCache : IDisposable
         if (_upload.Length < stride * rows) _upload = new XnaColor[stride * rows];
         var pixels = texture.Pixels;
         var opaque = true;
+        int left = w, top = h, right = -1, bottom = -1;
         for (var y = 0; y < h; y++)
         {
             var row = (y + frame) * stride + frame;
@@ -148,13 +154,25 @@ internal sealed class TextureCache : IDisposable
                 var p = pixels[y * w + x];
                 var a = p.A;
                 if (a != 255) opaque = false;
+                if (a != 0)
+                {
+                    if (x < left) left = x;
+                    if (x > right) right = x;
+                    if (y < top) top = y;
+                    bottom = y;
+                }
                 _upload[row + x] = a == 255
                     ? new XnaColor(p.R, p.G, p.B, a)
                     : new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
             }
         }
         AtlasFrame.Extrude(_upload.AsSpan(0, stride * rows), w, h, frame);
-        return opaque;
+        if (right < 0) return (false, default);
+        left = Math.Max(0, left - 1);
+        top = Math.Max(0, top - 1);
+        right = Math.Min(w - 1, right + 1);
+        bottom = Math.Min(h - 1, bottom + 1);
+        return (opaque, new RectInt(left, top, right - left + 1, bottom - top + 1));
     }
 
     public void Dispose()

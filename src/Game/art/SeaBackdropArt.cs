@@ -12,11 +12,19 @@ public static class SeaBackdropArt
         .Select(i => new Lazy<Sprite>(() =>
         {
             var theme = SeaTheme.All[i];
-            return Sprite.Create(Paint.VerticalGradient(4, 256, theme.WaterTop, theme.WaterBottom, "water-" + theme.Name));
+            var water = Paint.VerticalGradient(4, 256, theme.WaterTop, theme.WaterBottom, "water-" + theme.Name);
+            // The water and the rays change by about a level of 255 from one texel to the next, so nearest sampling shows them as
+            // smooth filtering would, at a fraction of a software rasteriser's cost: together they cover the screen one and a half times a frame.
+            water.PointFilter = true;
+            return Sprite.Create(water);
         })).ToArray();
 
     private static readonly Lazy<Sprite> RaySprite = new(() =>
-        new Sprite(PaintRay(), pivot: new Vector2(0.5f, 0f), name: "light-ray"));
+    {
+        var ray = PaintRay();
+        ray.PointFilter = true;
+        return new Sprite(ray, pivot: new Vector2(0.5f, 0f), name: "light-ray");
+    });
 
     private static readonly Lazy<Sprite> BubbleSprite = new(() => new Sprite(ShapeCanvas.Picture("sea/bubble", 24, 24, "bubble", c =>
     {
