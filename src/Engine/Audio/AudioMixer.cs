@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -131,6 +133,7 @@ public sealed class AudioMixer
 
     private static float VolumeOf(AudioVoice v) => v.Owner.Mute ? 0f : Math.Clamp(v.Owner.Volume * v.VolumeScale, 0f, 1f);
 
+    [MethodImpl(FramePath.Compile)]
     private void Advance()
     {
         var dt = _runtime.Clock.UnscaledDeltaTime;
