@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace ShoalRider.Engine;
 
 /// <summary>
 /// Looks up methods named by text (messages, delayed calls, routines started by name) once per type and
-/// name, and compiles them into delegates so later calls cost no reflection.
+/// name, and binds them to delegates so later calls cost no reflection.
 /// </summary>
 internal static class MethodCache
 {
@@ -84,38 +83,64 @@ internal static class MethodCache
         return entry;
     }
 
-    private static Action<Component> CompileNoArgument(Type type, MethodInfo m)
+    // Each method is bound to a delegate of its own exact signature and wrapped once in the shape the cache
+    // keeps: calls cost no reflection, and nothing waits on the expression compiler, whose first use cost
+    // a stage's first frame some 20 ms. The binders are generic over reference types, so they share code.
+    private static Action<Component> CompileNoArgument(Type type, MethodInfo m) =>
+        m.ReturnType == typeof(void)
+            ? Bind<Action<Component>>(nameof(Call), m, type)
+            : Bind<Action<Component>>(nameof(CallDropping), m, type, m.ReturnType);
+
+    private static Action<Component, object?> CompileOneArgument(Type type, MethodInfo m, Type argType) =>
+        m.ReturnType == typeof(void)
+            ? Bind<Action<Component, object?>>(nameof(CallWith), m, type, argType)
+            : Bind<Action<Component, object?>>(nameof(CallWithDropping), m, type, argType, m.ReturnType);
+
+    private static Func<Component, object?, IEnumerator> CompileRoutine(Type type, MethodInfo m, ParameterInfo[] ps) =>
+        ps.Length == 0
+            ? Bind<Func<Component, object?, IEnumerator>>(nameof(Routine), m, type, m.ReturnType)
+            : Bind<Func<Component, object?, IEnumerator>>(nameof(RoutineWith), m, type, ps[0].ParameterType, m.ReturnType);
+
+    private static TShape Bind<TShape>(string binder, MethodInfo m, params Type[] types) =>
+        (TShape)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types)
+            .Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { m }, null)!;
+
+    // A missing argument of a value type is its default, as a message sent without a value expects.
+    private static TArg Unbox<TArg>(object? a) => a is null ? default! : (TArg)a;
+
+    private static Action<Component> Call<T>(MethodInfo m) where T : Component
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        Expression call = Expression.Call(Expression.Convert(c, type), m);
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
-    private static Action<Component, object?> CompileOneArgument(Type type, MethodInfo m, Type argType)
+    private static Action<Component> CallDropping<T, TResult>(MethodInfo m) where T : Component
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(object), "a");
-        Expression arg = argType.IsValueType
-            ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(argType), Expression.Convert(a, argType))
-            : Expression.Convert(a, argType);
-        Expression call = Expression.Call(Expression.Convert(c, type), m, arg);
-        return Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)c);
     }
 
-    private static Func<Component, object?, IEnumerator> CompileRoutine(Type type, MethodInfo m, ParameterInfo[] ps)
+    private static Action<Component, object?> CallWith<T, TArg>(MethodInfo m) where T : Component
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(object), "a");
-        var args = ps.Length == 0
-            ? Array.Empty<Expression>()
-            : new Expression[]
-            {
-                ps[0].ParameterType.IsValueType
-                    ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(ps[0].ParameterType),
-                    Expression.Convert(a, ps[0].ParameterType))
-                    : Expression.Convert(a, ps[0].ParameterType),
-            };
-        Expression call = Expression.Convert(Expression.Call(Expression.Convert(c, type), m, args), typeof(IEnumerator));
-        return Expression.Lambda<Func<Component, object?, IEnumerator>>(call, c, a).Compile();
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => call((T)c, Unbox<TArg>(a));
+    }
+
+    private static Action<Component, object?> CallWithDropping<T, TArg, TResult>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => call((T)c, Unbox<TArg>(a));
+    }
+
+    private static Func<Component, object?, IEnumerator> Routine<T, TRoutine>(MethodInfo m) where T : Component where TRoutine : IEnumerator
+    {
+        var call = m.CreateDelegate<Func<T, TRoutine>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Func<Component, object?, IEnumerator> RoutineWith<T, TArg, TRoutine>(MethodInfo m) where T : Component where TRoutine : IEnumerator
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TRoutine>>();
+        return (c, a) => call((T)c, Unbox<TArg>(a));
     }
 }
