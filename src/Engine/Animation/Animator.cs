@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -102,6 +104,7 @@ public sealed class Animator : Component
 
     protected internal override void OnCopiedFrom(Component original) => _values = (float[])((Animator)original)._values.Clone();
 
+    [MethodImpl(FramePath.Compile)]
     internal void Advance(float deltaTime)
     {
         if (_state is null || !(deltaTime > 0)) return;

@@ -31,6 +31,7 @@ internal sealed class AnimatorSystem
     public void Remove(Animator animator) => _animators.Remove(animator);
 
     // Event receivers may switch animators on or off; the frame works on the list as it stood at its start.
+    [MethodImpl(FramePath.Compile)]
     private void AdvanceAll()
     {
         var count = _animators.Count;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -142,6 +144,7 @@ public sealed class AudioMixer
 
     private static float VolumeOf(AudioVoice v) => v.Owner.Mute ? 0f : Math.Clamp(v.Owner.Volume * v.VolumeScale, 0f, 1f);
 
+    [MethodImpl(FramePath.Compile)]
     private void Advance()
     {
         var dt = _runtime.Clock.UnscaledDeltaTime;

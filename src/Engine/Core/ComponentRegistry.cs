@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace ShoalRider.Engine;
 
@@ -94,6 +95,7 @@ internal sealed class ComponentRegistry
 
     public void Forget(GameObject go) => _objects.Remove(go);
 
+    [MethodImpl(FramePath.Compile)]
     public void CompactPhaseLists()
     {
         if (!_phaseListsDirty) return;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -43,6 +45,7 @@ internal sealed class DestroyQueue
         _pendingComponents.Add(c);
     }
 
+    [MethodImpl(FramePath.Compile)]
     public void Flush()
     {
         // Destroy handlers may destroy more; keep going until the queues are empty.

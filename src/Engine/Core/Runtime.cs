@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -107,6 +109,7 @@ public sealed class Runtime
     public void After(float seconds, Action callback) => Delayed.Schedule(callback, seconds);
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time; draws when a renderer is given.</summary>
+    [MethodImpl(FramePath.Compile)]
     public void Step(float realDeltaSeconds, IRenderer? renderer = null)
     {
         _current = this;
@@ -158,6 +161,7 @@ public sealed class Runtime
         stats?.FrameEnds();
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void StepPhysics()
     {
         if (Clock.TimeScale <= 0) return;
@@ -182,6 +186,7 @@ public sealed class Runtime
         if (steps == 20) _fixedAccumulator = 0;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void RunStarts()
     {
         var queue = Registry.StartQueue;
@@ -197,6 +202,7 @@ public sealed class Runtime
         queue.Clear();
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void RunPhase(List<Component> list, ComponentPhases phase)
     {
         var count = list.Count;

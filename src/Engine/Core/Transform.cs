@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -39,13 +41,19 @@ public sealed class Transform
 
     public float Rotation
     {
+        [MethodImpl(FramePath.Compile)]
         get => _parent is null ? LocalRotation : _parent.Rotation + LocalRotation;
         set => LocalRotation = _parent is null ? value : value - _parent.Rotation;
     }
 
-    public Vector2 LossyScale => _parent is null ? LocalScale : _parent.LossyScale * LocalScale;
+    public Vector2 LossyScale
+    {
+        [MethodImpl(FramePath.Compile)]
+        get => _parent is null ? LocalScale : _parent.LossyScale * LocalScale;
+    }
 
     /// <summary>Maps a point from this transform's local space into world space.</summary>
+    [MethodImpl(FramePath.Compile)]
     public Vector2 TransformPoint(Vector2 local)
     {
         var scaled = local * LocalScale;
@@ -53,6 +61,7 @@ public sealed class Transform
         return _parent is null ? p : _parent.TransformPoint(p);
     }
 
+    [MethodImpl(FramePath.Compile)]
     public Vector2 InverseTransformPoint(Vector2 world)
     {
         var p = _parent is null ? world : _parent.InverseTransformPoint(world);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace ShoalRider.Engine;
@@ -92,6 +93,7 @@ public sealed class RunStats
     /// <summary>The longest frame of the last half second, in ms.</summary>
     public double LiveFrameMs { get; private set; }
 
+    [MethodImpl(FramePath.Compile)]
     internal void FrameBegins()
     {
         var now = _clock();
@@ -128,6 +130,7 @@ public sealed class RunStats
     }
 
     /// <summary>The frame's drawing is done: its texture figures belong to the scene it drew.</summary>
+    [MethodImpl(FramePath.Compile)]
     internal void FrameDrawn()
     {
         if (_open is not { } scene) return;
@@ -138,6 +141,7 @@ public sealed class RunStats
         scene.TextureBytes = Counter.DrawnBytes;
     }
 
+    [MethodImpl(FramePath.Compile)]
     internal void FrameEnds()
     {
         var scene = _open;
@@ -153,6 +157,7 @@ public sealed class RunStats
         _inFrame = false;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void AddSample(Scene scene, double ms)
     {
         if (ms > scene.FrameMsMax) scene.FrameMsMax = ms;
@@ -167,6 +172,7 @@ public sealed class RunStats
         scene.SampleCount++;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void Live(long now, double ms)
     {
         if (_liveWindowStart < 0) _liveWindowStart = now - (long)(ms * _ticksPerMs);

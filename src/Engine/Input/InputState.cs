@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>What the host read from the devices for one frame, before the feeders (script, pilot) had their say.</summary>
@@ -122,6 +124,7 @@ public sealed class InputState
         return a;
     }
 
+    [MethodImpl(FramePath.Compile)]
     internal void Sample(Runtime runtime)
     {
         var raw = Raw;

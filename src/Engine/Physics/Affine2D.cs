@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal readonly struct Affine2D
     /// <summary>Positive when the map keeps the winding of shapes, negative when it mirrors them.</summary>
     public float Determinant => AxisX.X * AxisY.Y - AxisX.Y * AxisY.X;
 
+    [MethodImpl(FramePath.Compile)]
     public static Affine2D Of(Transform transform)
     {
         var map = Local(transform);

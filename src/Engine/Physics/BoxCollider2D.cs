@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>A rectangle of <see cref="Size"/> local units centred on the offset; it turns and stretches with its object.</summary>
@@ -5,6 +7,7 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
+    [MethodImpl(FramePath.Compile)]
     private protected override void WriteShape(in Affine2D toWorld, ColliderShape shape)
     {
         var half = Vector2.Abs(Size) * 0.5f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>The local axis along which a capsule is long.</summary>
@@ -18,6 +20,7 @@ public sealed class CapsuleCollider2D : Collider2D
 
     public CapsuleDirection2D Direction { get; set; } = CapsuleDirection2D.Vertical;
 
+    [MethodImpl(FramePath.Compile)]
     private protected override void WriteShape(in Affine2D toWorld, ColliderShape shape)
     {
         var vertical = Direction == CapsuleDirection2D.Vertical;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -59,11 +61,13 @@ public abstract class Collider2D : Component
         return new ColliderDistance2D(separation, normal, point);
     }
 
+    [MethodImpl(FramePath.Compile)]
     internal void RefreshShape() => WriteShape(Affine2D.Of(Transform), Shape);
 
     /// <summary>Writes the shape in world space through the object's local-to-world map.</summary>
     private protected abstract void WriteShape(in Affine2D toWorld, ColliderShape shape);
 
+    [MethodImpl(FramePath.Compile)]
     internal Rigidbody2D? FindBody()
     {
         for (var t = Transform; t is not null; t = t.Parent)

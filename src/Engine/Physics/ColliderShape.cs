@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -53,6 +55,7 @@ internal sealed class ColliderShape
     }
 
     /// <summary>Puts the corners in counter-clockwise order when the world map mirrored them.</summary>
+    [MethodImpl(FramePath.Compile)]
     public void EndPolygon(bool mirrored)
     {
         if (mirrored) Array.Reverse(_points, 0, Count);
@@ -75,6 +78,7 @@ internal sealed class ColliderShape
     }
 
     /// <summary>The middle of the core's corners that lie furthest along <paramref name="direction"/>: a corner, or the middle of a face.</summary>
+    [MethodImpl(FramePath.Compile)]
     public Vector2 Support(Vector2 direction)
     {
         var bestDot = float.MinValue;
@@ -90,6 +94,7 @@ internal sealed class ColliderShape
         return sum / found;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void UpdateBounds()
     {
         var min = _points[0];

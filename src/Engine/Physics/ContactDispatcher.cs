@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>The three callbacks a contact can cause.</summary>
@@ -33,6 +35,7 @@ internal sealed class ContactDispatcher
 
     public void Enqueue(in ContactEvent e) => _queue.Add(e);
 
+    [MethodImpl(FramePath.Compile)]
     public void Drain()
     {
         if (_draining || _queue.Count == 0) return;
@@ -63,6 +66,7 @@ internal sealed class ContactDispatcher
         if (selfBody is not null && selfBody.GameObject != own) DeliverTo(selfBody.GameObject, kind, other);
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void DeliverTo(GameObject target, ContactEventKind kind, Collider2D other)
     {
         // Components added by a callback wait for the next contact.

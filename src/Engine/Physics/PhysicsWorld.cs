@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -127,6 +129,7 @@ public sealed class PhysicsWorld
     }
 
     // ---- the step ----
+    [MethodImpl(FramePath.Compile)]
     internal void Step(float dt)
     {
         _stepCount++;
@@ -161,6 +164,7 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void Collide(Collider2D a, Collider2D b)
     {
         var bodyA = a.Body;
@@ -178,6 +182,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Records that the pair touches in this step and queues its begin when it is new or changed kind.</summary>
+    [MethodImpl(FramePath.Compile)]
     private void Touch(Collider2D a, Collider2D b, ContactKind kind, Vector2 normal, Vector2 point)
     {
         var key = ContactPair.KeyOf(a, b);
@@ -239,6 +244,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void EndStalePairs()
     {
         var kept = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -27,6 +29,7 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     private protected override void WriteShape(in Affine2D toWorld, ColliderShape shape)
     {
         var hull = _hull;

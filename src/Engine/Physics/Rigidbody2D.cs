@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>How a body moves: by the simulation or only as told.</summary>
@@ -117,6 +119,7 @@ public sealed class Rigidbody2D : Component
     public void MoveRotation(float degrees) => _rotationTarget = degrees;
 
     /// <summary>One step of motion: forces and gravity for a dynamic body, then the move itself.</summary>
+    [MethodImpl(FramePath.Compile)]
     internal void Integrate(Vector2 gravity, float dt)
     {
         if (BodyType == RigidbodyType2D.Dynamic)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -16,6 +18,7 @@ internal static class ShapeGeometry
     /// <paramref name="normal"/> is the unit direction in which <paramref name="b"/> moves to leave
     /// <paramref name="a"/>; <paramref name="point"/> lies between the two surfaces.
     /// </summary>
+    [MethodImpl(FramePath.Compile)]
     public static float Separation(ColliderShape a, ColliderShape b, out Vector2 normal, out Vector2 point)
     {
         var overlap = float.MaxValue;
@@ -45,6 +48,7 @@ internal static class ShapeGeometry
     }
 
     /// <summary>True when the point lies inside the shape or on its surface.</summary>
+    [MethodImpl(FramePath.Compile)]
     public static bool Contains(ColliderShape shape, Vector2 p)
     {
         if (shape.HasArea && InsideCore(shape, p)) return true;
@@ -68,6 +72,7 @@ internal static class ShapeGeometry
         to = s.Count == 1 ? from : pts[(i + 1) % s.Count];
     }
 
+    [MethodImpl(FramePath.Compile)]
     private static bool InsideCore(ColliderShape polygon, Vector2 p)
     {
         var pts = polygon.Points;
@@ -86,6 +91,7 @@ internal static class ShapeGeometry
     /// of least overlap (negative: a gap). A core without area also offers its edges' directions, which part
     /// shapes lying beyond its ends; extra axes never spoil the result, as no axis overlaps less than the depth.
     /// </summary>
+    [MethodImpl(FramePath.Compile)]
     private static void LeastOverlapAxis(ColliderShape source, ColliderShape a, ColliderShape b, ref float overlap, ref Vector2 normal)
     {
         if (source.Count < 2) return;
@@ -102,6 +108,7 @@ internal static class ShapeGeometry
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     private static void TryAxis(Vector2 axis, ColliderShape a, ColliderShape b, ref float overlap, ref Vector2 normal)
     {
         Project(a, axis, out var minA, out var maxA);
@@ -115,6 +122,7 @@ internal static class ShapeGeometry
     }
 
     /// <summary>Squared distance between two disjoint cores, found among all pairs of their edges.</summary>
+    [MethodImpl(FramePath.Compile)]
     private static float ClosestFeatures(ColliderShape a, ColliderShape b, out Vector2 closestA, out Vector2 closestB)
     {
         var bestSq = float.MaxValue;
@@ -137,6 +145,7 @@ internal static class ShapeGeometry
         return bestSq;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private static void Project(ColliderShape s, Vector2 axis, out float min, out float max)
     {
         var pts = s.Points;
@@ -150,6 +159,7 @@ internal static class ShapeGeometry
     }
 
     /// <summary>Squared distance between segments p1q1 and p2q2 and the closest point on each; zero-length segments are points.</summary>
+    [MethodImpl(FramePath.Compile)]
     private static float ClosestPoints(Vector2 p1, Vector2 q1, Vector2 p2, Vector2 q2, out Vector2 c1, out Vector2 c2)
     {
         var d1 = q1 - p1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -15,6 +17,7 @@ internal sealed class SortAndSweep
     public void Remove(Collider2D c) => _sorted.Remove(c);
 
     /// <summary>Appends every pair whose bounds come within <paramref name="margin"/> of each other.</summary>
+    [MethodImpl(FramePath.Compile)]
     public void FindPairs(List<(Collider2D A, Collider2D B)> pairs, float margin)
     {
         SortByLeftEdge();
@@ -35,6 +38,7 @@ internal sealed class SortAndSweep
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void SortByLeftEdge()
     {
         for (var i = 1; i < _sorted.Count; i++)

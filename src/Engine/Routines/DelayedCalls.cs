@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -66,6 +68,7 @@ internal sealed class DelayedCalls
         return false;
     }
 
+    [MethodImpl(FramePath.Compile)]
     public void Process()
     {
         var now = _runtime.Clock.Time + 1e-6;

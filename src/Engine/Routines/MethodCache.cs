@@ -66,16 +66,16 @@ internal static class MethodCache
                 var ps = m.GetParameters();
                 if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && entry.Routine is null && ps.Length <= 1)
                 {
-                    entry.Routine = CompileRoutine(m, ps);
+                    entry.Routine = CompileRoutine(type, m, ps);
                     entry.RoutineTakesArgument = ps.Length == 1;
                 }
                 if (ps.Length == 0 && entry.NoArgument is null)
                 {
-                    entry.NoArgument = CompileNoArgument(m);
+                    entry.NoArgument = CompileNoArgument(type, m);
                 }
                 else if (ps.Length == 1 && entry.OneArgument is null)
                 {
-                    entry.OneArgument = CompileOneArgument(m, ps[0].ParameterType);
+                    entry.OneArgument = CompileOneArgument(type, m, ps[0].ParameterType);
                     entry.ArgumentType = ps[0].ParameterType;
                 }
             }
@@ -83,71 +83,64 @@ internal static class MethodCache
         return entry;
     }
 
-    // Bound through open-instance delegates wrapped by small generic adapters rather than compiled expression trees: compiling
-    // a tree costs milliseconds on its first use (and loads the expression compiler), which every scene build paid for the
-    // routines and messages it starts by name. The adapters over the component's own type share one body for every class.
-    private static readonly MethodInfo NoArgumentAdapter = Adapter(nameof(BindNoArgument));
-    private static readonly MethodInfo NoArgumentReturningAdapter = Adapter(nameof(BindNoArgumentReturning));
-    private static readonly MethodInfo OneArgumentAdapter = Adapter(nameof(BindOneArgument));
-    private static readonly MethodInfo OneArgumentReturningAdapter = Adapter(nameof(BindOneArgumentReturning));
-    private static readonly MethodInfo RoutineAdapter = Adapter(nameof(BindRoutine));
-    private static readonly MethodInfo RoutineWithArgumentAdapter = Adapter(nameof(BindRoutineWithArgument));
+    // Each method is bound to a delegate of its own exact signature and wrapped once in the shape the cache
+    // keeps: calls cost no reflection, and nothing waits on the expression compiler, whose first use cost
+    // a stage's first frame some 20 ms. The binders are generic over reference types, so they share code.
+    private static Action<Component> CompileNoArgument(Type type, MethodInfo m) =>
+        m.ReturnType == typeof(void)
+            ? Bind<Action<Component>>(nameof(Call), m, type)
+            : Bind<Action<Component>>(nameof(CallDropping), m, type, m.ReturnType);
 
-    private static MethodInfo Adapter(string name) => typeof(MethodCache).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static Action<Component, object?> CompileOneArgument(Type type, MethodInfo m, Type argType) =>
+        m.ReturnType == typeof(void)
+            ? Bind<Action<Component, object?>>(nameof(CallWith), m, type, argType)
+            : Bind<Action<Component, object?>>(nameof(CallWithDropping), m, type, argType, m.ReturnType);
 
-    // A message's answer, if it has one, is dropped.
-    private static Action<Component> CompileNoArgument(MethodInfo m) => (Action<Component>)(m.ReturnType == typeof(void)
-        ? NoArgumentAdapter.MakeGenericMethod(m.DeclaringType!)
-        : NoArgumentReturningAdapter.MakeGenericMethod(m.DeclaringType!, m.ReturnType)).Invoke(null, [m])!;
+    private static Func<Component, object?, IEnumerator> CompileRoutine(Type type, MethodInfo m, ParameterInfo[] ps) =>
+        ps.Length == 0
+            ? Bind<Func<Component, object?, IEnumerator>>(nameof(Routine), m, type, m.ReturnType)
+            : Bind<Func<Component, object?, IEnumerator>>(nameof(RoutineWith), m, type, ps[0].ParameterType, m.ReturnType);
 
-    private static Action<Component, object?> CompileOneArgument(MethodInfo m, Type argType) => (Action<Component, object?>)(m.ReturnType == typeof(void)
-        ? OneArgumentAdapter.MakeGenericMethod(m.DeclaringType!, argType)
-        : OneArgumentReturningAdapter.MakeGenericMethod(m.DeclaringType!, argType, m.ReturnType)).Invoke(null, [m])!;
+    private static TShape Bind<TShape>(string binder, MethodInfo m, params Type[] types) =>
+        (TShape)typeof(MethodCache).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types)
+            .Invoke(null, BindingFlags.DoNotWrapExceptions, null, new object[] { m }, null)!;
 
-    private static Func<Component, object?, IEnumerator> CompileRoutine(MethodInfo m, ParameterInfo[] ps) => ps.Length == 0
-        ? (Func<Component, object?, IEnumerator>)RoutineAdapter.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!
-        : (Func<Component, object?, IEnumerator>)RoutineWithArgumentAdapter.MakeGenericMethod(m.DeclaringType!, ps[0].ParameterType)
-            .Invoke(null, [m])!;
+    // A missing argument of a value type is its default, as a message sent without a value expects.
+    private static TArg Unbox<TArg>(object? a) => a is null ? default! : (TArg)a;
 
-    private static Action<Component> BindNoArgument<T>(MethodInfo m)
-        where T : class
+    private static Action<Component> Call<T>(MethodInfo m) where T : Component
     {
         var call = m.CreateDelegate<Action<T>>();
-        return c => call((T)(object)c);
+        return c => call((T)c);
     }
 
-    private static Action<Component> BindNoArgumentReturning<T, TResult>(MethodInfo m)
-        where T : class
+    private static Action<Component> CallDropping<T, TResult>(MethodInfo m) where T : Component
     {
         var call = m.CreateDelegate<Func<T, TResult>>();
-        return c => call((T)(object)c);
+        return c => call((T)c);
     }
 
-    private static Action<Component, object?> BindOneArgumentReturning<T, TArg, TResult>(MethodInfo m)
-        where T : class
-    {
-        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
-        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
-    }
-
-    private static Action<Component, object?> BindOneArgument<T, TArg>(MethodInfo m)
-        where T : class
+    private static Action<Component, object?> CallWith<T, TArg>(MethodInfo m) where T : Component
     {
         var call = m.CreateDelegate<Action<T, TArg>>();
-        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
+        return (c, a) => call((T)c, Unbox<TArg>(a));
     }
 
-    private static Func<Component, object?, IEnumerator> BindRoutine<T>(MethodInfo m)
-        where T : class
+    private static Action<Component, object?> CallWithDropping<T, TArg, TResult>(MethodInfo m) where T : Component
     {
-        var call = (Func<T, IEnumerator>)Delegate.CreateDelegate(typeof(Func<T, IEnumerator>), null, m);
-        return (c, _) => call((T)(object)c);
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => call((T)c, Unbox<TArg>(a));
     }
 
-    private static Func<Component, object?, IEnumerator> BindRoutineWithArgument<T, TArg>(MethodInfo m)
-        where T : class
+    private static Func<Component, object?, IEnumerator> Routine<T, TRoutine>(MethodInfo m) where T : Component where TRoutine : IEnumerator
     {
-        var call = (Func<T, TArg, IEnumerator>)Delegate.CreateDelegate(typeof(Func<T, TArg, IEnumerator>), null, m);
-        return (c, a) => call((T)(object)c, a is null ? default! : (TArg)a);
+        var call = m.CreateDelegate<Func<T, TRoutine>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Func<Component, object?, IEnumerator> RoutineWith<T, TArg, TRoutine>(MethodInfo m) where T : Component where TRoutine : IEnumerator
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TRoutine>>();
+        return (c, a) => call((T)c, Unbox<TArg>(a));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace ShoalRider.Engine;
 
@@ -33,6 +34,7 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
+    [MethodImpl(FramePath.Compile)]
     public void Process()
     {
         var clock = _runtime.Clock;
@@ -61,6 +63,7 @@ internal sealed class RoutineScheduler
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void Advance(Routine r)
     {
         r.Instruction = null;

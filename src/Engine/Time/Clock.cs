@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -40,6 +42,7 @@ public sealed class Clock
 
     internal double FixedTime { get; set; }
 
+    [MethodImpl(FramePath.Compile)]
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>Which way a focus move goes.</summary>
@@ -83,6 +85,7 @@ public sealed class FocusWalker
         return _candidates.Select(c => c.Button).ToList();
     }
 
+    [MethodImpl(FramePath.Compile)]
     internal void Process()
     {
         var input = _runtime.Input;

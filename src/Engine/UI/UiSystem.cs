@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -82,6 +84,7 @@ public sealed class UiSystem
         return graphic is { IsActiveAndEnabled: true };
     }
 
+    [MethodImpl(FramePath.Compile)]
     internal void ProcessPointer()
     {
         var input = _runtime.Input;
@@ -142,6 +145,7 @@ public sealed class UiSystem
         handler?.PointerEntered();
     }
 
+    [MethodImpl(FramePath.Compile)]
     private UiElement? TopmostAt(Vector2 point)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)
@@ -152,6 +156,7 @@ public sealed class UiSystem
         return null;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private static IPointerHandler? HandlerOf(UiElement hit)
     {
         for (var t = hit.Transform; t is not null; t = t.Parent)
@@ -165,6 +170,7 @@ public sealed class UiSystem
 
     private static bool IsLive(IPointerHandler handler) => ((Component)handler).IsActiveAndEnabled;
 
+    [MethodImpl(FramePath.Compile)]
     private void Order()
     {
         _roots.Clear();
@@ -175,6 +181,7 @@ public sealed class UiSystem
         foreach (var root in _roots) Gather(root.Transform, 1f);
     }
 
+    [MethodImpl(FramePath.Compile)]
     private static bool IsNested(Canvas canvas)
     {
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
@@ -182,6 +189,7 @@ public sealed class UiSystem
         return false;
     }
 
+    [MethodImpl(FramePath.Compile)]
     private void Gather(Transform node, float alpha)
     {
         var go = node.GameObject;

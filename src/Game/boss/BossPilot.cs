@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -24,6 +25,7 @@ public sealed class BossPilot
     private readonly List<(float Low, float High)> _danger = new();
 
     /// <summary>The height to swim at while a boss fight is on, or null when there is none.</summary>
+    [MethodImpl(FramePath.Compile)]
     public float? Target(Runtime runtime, TurtleController turtle)
     {
         ArgumentNullException.ThrowIfNull(runtime);

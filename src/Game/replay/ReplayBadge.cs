@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -12,6 +13,7 @@ public sealed class ReplayBadge : Component
 
     public GameObject? m_Badge;
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         var replaying = RunSession.Current?.IsReplaying == true;

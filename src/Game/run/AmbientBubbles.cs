@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -32,6 +33,7 @@ public sealed class AmbientBubbles : Component
         }
     }
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         var dt = Time.DeltaTime;

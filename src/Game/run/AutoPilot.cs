@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -30,6 +31,7 @@ public sealed class AutoPilot : IInputFeeder
     private TurtleController? _turtle;
     private Scene? _scene;
 
+    [MethodImpl(FramePath.Compile)]
     public void Feed(ref RawInput raw, Runtime runtime)
     {
         if (!Look(runtime))
@@ -62,6 +64,7 @@ public sealed class AutoPilot : IInputFeeder
     }
 
     /// <summary>The height the turtle should be at now: the gap ahead, or the next one while inside a gap.</summary>
+    [MethodImpl(FramePath.Compile)]
     private float ChooseTarget()
     {
         var x = _turtle!.Transform.Position.X;
@@ -97,6 +100,7 @@ public sealed class AutoPilot : IInputFeeder
     /// Whether to hold now: a new press kicks the turtle up at its first-touch speed, a held one at its
     /// steady speed; either is worth it only while the climb it starts tops out below the bob's peak.
     /// </summary>
+    [MethodImpl(FramePath.Compile)]
     private bool ShouldHold(float target)
     {
         var turtle = _turtle!;

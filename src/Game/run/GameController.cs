@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using ShoalRider.Backend.Client;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
@@ -171,6 +172,7 @@ public sealed class GameController : Singleton<GameController>
         m_ReadyLabel.GameObject.SetActive(false);
     }
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         m_LifePanel.UpdateLife(turtle.life);
@@ -178,6 +180,7 @@ public sealed class GameController : Singleton<GameController>
         meterSlider.Value += (score - meterSlider.Value) * t;
     }
 
+    [MethodImpl(FramePath.Compile)]
     protected override void LateUpdate()
     {
         if (m_IsInfinity && !m_IsBoss && score != _shownInfinityScore)

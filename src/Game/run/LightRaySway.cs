@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -12,6 +13,7 @@ public sealed class LightRaySway : Component
     public float m_Phase;
     public Color m_Tint = Color.White;
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         var t = (float)Runtime.RequireCurrent().Clock.Time / m_Period * MathF.PI * 2 + m_Phase;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -7,6 +8,7 @@ public sealed class MeterMarker : Component
 {
     public Slider? m_Meter;
 
+    [MethodImpl(FramePath.Compile)]
     protected override void LateUpdate()
     {
         if (m_Meter is null) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -46,6 +47,7 @@ public sealed class ScrollObject : Component
         if (kind >= 0 && kind < HighestTheme.Length) m_BlockNum = HighestTheme[kind];
     }
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         Transform.LocalPosition += new Vector2(-speed * Time.DeltaTime, 0f);

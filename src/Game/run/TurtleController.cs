@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -154,6 +155,7 @@ public sealed class TurtleController : Component
 
     private bool CanLift() => rb2d is { IsKinematic: false } && !isDead && Transform.Position.Y < maxHeight;
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         if (InPlay && !OnScreen()) LeaveRun();

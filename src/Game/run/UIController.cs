@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -39,6 +40,7 @@ public sealed class UIController : Component
     /// <summary>True while the resume count runs: the pause panel is gone, game time still stands.</summary>
     public bool IsResuming { get; private set; }
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         // On the press, not while held: a held key would reopen the pause the frame after it was put away.

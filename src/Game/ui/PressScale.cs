@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -12,6 +13,7 @@ public sealed class PressScale : Component
 
     protected override void Awake() => _button = GetComponent<Selectable>();
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         // The press shows in the frame it happens; the release eases back, in real time so the

@@ -100,6 +100,9 @@ public sealed class OwedLedger
     {
         var safe = string.Concat(playerId.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
         var ledger = new OwedLedger(Path.Combine(folder, "owed-" + safe + ".json"));
+        // The first entry of a session is often saved in the middle of play (a stage's clear), and the
+        // serializer's first look at an entry costs tens of milliseconds: it takes that look now, on another core.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => JsonSerializer.Serialize(new Contents { Entries = { new Entry() } }, Json), null);
         ledger.Load();
         return ledger;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
@@ -99,6 +100,7 @@ public sealed class Settlement : Singleton<Settlement>
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
+    [MethodImpl(FramePath.Compile)]
     protected override void Update()
     {
         EnsureLedger();
