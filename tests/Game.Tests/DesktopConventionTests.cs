@@ -311,4 +311,52 @@ public class DesktopConventionTests
         g.Load(SceneNames.StageMenu);
         Assert.True(Cursor.Visible);
     }
+
+    [Fact]
+    public void In_the_stage_menu_the_back_key_goes_back_to_the_main_menu()
+    {
+        using var g = new TestGame();
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        g.Load(SceneNames.StageMenu);
+        Key(g, Engine.Key.Escape);
+        g.Settle(() => g.Runtime.Scenes.ActiveScene.Name == SceneNames.Main);
+        Assert.Equal(SceneNames.Main, g.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    public static TheoryData<string, bool, string> FinishedRuns => new()
+    {
+        // scene, cleared (else the turtle dies), where the back key lands
+        { "STAGE3", false, SceneNames.StageMenu },
+        { "STAGE1", true, SceneNames.StageMenu },
+        { "STAGE0", false, SceneNames.Main },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishedRuns))]
+    public void Over_a_finished_run_the_back_key_leaves_by_the_end_panels_way_back_instead_of_pausing(string scene, bool cleared, string lands)
+    {
+        using var g = new TestGame();
+        g.Load(scene);
+        g.StepSeconds(4.5f);
+        var run = g.Runtime.FindComponent<GameController>()!;
+        var controls = g.Runtime.FindComponent<UIController>()!;
+        if (cleared)
+        {
+            run.score = run.m_ClearScore - 10;
+            run.IncreaseScore();
+            g.Settle(() => run.m_GameClearMenu.ActiveSelf);
+        }
+        else
+        {
+            g.Runtime.FindComponent<TurtleController>()!.isDead = true;
+            g.Settle(() => run.m_GameOverMenu.ActiveSelf);
+        }
+
+        Key(g, Engine.Key.Escape);
+
+        Assert.False(controls.PauseMenu.ActiveSelf, "the pause panel opened over the end panel");
+        g.Settle(() => g.Runtime.Scenes.ActiveScene.Name == lands);
+        Assert.Equal(lands, g.Runtime.Scenes.ActiveScene.Name);
+    }
 }

@@ -46,7 +46,8 @@ public sealed class UIController : Component
         // On the press, not while held: a held key would reopen the pause the frame after it was put away.
         if (Input.BackPressed)
         {
-            if (!BackKeyButton.PressTopmost()) OpenMenu();
+            // Over a finished run there is nothing to pause: the end panel's own way back takes the key.
+            if (!BackKeyButton.PressTopmost() && IsUnderWay) OpenMenu();
         }
         else if (Input.FocusLost && IsUnderWay && !PauseMenu.ActiveSelf)
         {

@@ -35,7 +35,9 @@ public static class StageMenuSceneBuilder
         MenuBackdropBuilder.Build("StageBackdrop", SeaBackdrop.Deep, bubbles: 8);
 
         var ui = UiKit.Canvas("StageCanvas");
-        MenuKit.IconButton(ui.Transform, "BackBtn", MenuIcons.Back, new Vector2(16 + 32, 16 + 32), new Vector2(64, 64), menu.GoMain, UiKit.Sea);
+        BackKeyButton.Mark(MenuKit.IconButton(ui.Transform, "BackBtn", MenuIcons.Back, new Vector2(16 + 32, 16 + 32), new Vector2(64, 64), menu.GoMain,
+            UiKit.Sea));
+        controllers.AddComponent<BackKeyPress>();
         MenuKit.Text(ui.Transform, "StageTitle", "stage_title", new Vector2(640, 48), new Vector2(640, 56), UiKit.HeadingSize, Color.White);
         var progress = UiKit.Label(ui.Transform, "StageProgress", "", new Vector2(1264 - 160, 48), new Vector2(320, 40), UiKit.SmallSize + 2, Color.White,
             TextAlign.MiddleRight);

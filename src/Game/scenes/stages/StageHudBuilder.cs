@@ -242,12 +242,13 @@ public static class StageHudBuilder
         UiKit.Label(panel.Transform, "GameOverTitle", Text("run_game_over"), new Vector2(Centre.X, Centre.Y - 160), new Vector2(500, 60), UiKit.HeadingSize,
             UiKit.Coral);
         gold = null;
+        Button end;
         if (row.IsInfinity)
         {
             finalScore = Row(panel.Transform, "FinalScore", Text("run_score"), Centre.Y - 80, null);
             highScore = Row(panel.Transform, "HighScore", Text("run_best"), Centre.Y - 20, null);
             gold = Row(panel.Transform, "EndlessGold", Text("run_gold"), Centre.Y + 40, HudArt.Coin);
-            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_infinity_menu"),
+            (controls.Restart, end) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_infinity_menu"),
                 controls.ToModeSelectScene);
         }
         else
@@ -261,9 +262,11 @@ public static class StageHudBuilder
             highScore.GameObject.SetActive(false);
             UiKit.Label(panel.Transform, "GameOverHint", Text("run_try_again"), new Vector2(Centre.X, Centre.Y + 30), new Vector2(480, 40), UiKit.SmallSize,
                 UiKit.Ink.WithAlpha(0.75f));
-            (controls.Restart, controls.End) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"),
+            (controls.Restart, end) = Buttons(panel.Transform, clicks, Text("run_restart"), controls.RestartGame, Text("run_stage_menu"),
                 controls.ToMainMenu);
         }
+        // The back key over a finished run leaves it the way it came, as the menu button beside Restart does.
+        controls.End = BackKeyButton.Mark(end);
         menu.SetActive(false);
         return menu;
     }
@@ -314,18 +317,22 @@ public static class StageHudBuilder
 
         // The first two ways out as before; a stage with one after it offers that stage first of all.
         var ways = new List<(string Name, string Caption, Action Leave, Color Fill)>();
+        int backWay;
         if (row.IsBoss)
         {
+            backWay = ways.Count;
             ways.Add((menu.Name + "PanelFirst", Text("run_stage_menu"), controls.ToMainMenu, UiKit.Sea));
             ways.Add((menu.Name + "PanelSecond", Text("run_main_menu"), controls.ToTitleScene, UiKit.Coral));
         }
         else
         {
             ways.Add((menu.Name + "PanelFirst", Text("run_restart"), controls.RestartGame, UiKit.Sea));
+            backWay = ways.Count;
             ways.Add((menu.Name + "PanelSecond", Text("run_stage_menu"), controls.ToMainMenu, UiKit.Coral));
         }
         if (controls.m_NextStage > 0) ways.Add(("NextStageButton", Text("run_next_stage"), controls.ToNextStage, UiKit.Kelp));
-        ButtonRow(panel.Transform, clicks, ways, top + size.Y - 70, width);
+        // The back key takes the way back to the stage menu.
+        BackKeyButton.Mark(ButtonRow(panel.Transform, clicks, ways, top + size.Y - 70, width)[backWay]);
         menu.SetActive(false);
         return menu;
     }
@@ -352,8 +359,10 @@ public static class StageHudBuilder
         var newBest = UiKit.Label(panel.Transform, "ArenaNewBest", Text("run_new_best"), new Vector2(Centre.X, Centre.Y + 85), new Vector2(480, 36),
             UiKit.LabelSize, UiKit.Coral);
         newBest.GameObject.SetActive(false);
-        Buttons(panel.Transform, clicks, ("ArenaBossSelectButton", Text("run_boss_select"), controls.ToBossSelectScene),
+        var (bossSelect, _) = Buttons(panel.Transform, clicks, ("ArenaBossSelectButton", Text("run_boss_select"), controls.ToBossSelectScene),
             ("ArenaMainMenuButton", Text("run_main_menu"), controls.ToTitleScene), Centre.Y + 170);
+        // The back key returns to the boss selection the arena was chosen from.
+        BackKeyButton.Mark(bossSelect);
         menu.SetActive(false);
         return new ArenaEnd(menu, score, best, pieces, newBest.GameObject);
     }
@@ -375,18 +384,20 @@ public static class StageHudBuilder
     }
 
     /// <summary>Buttons side by side at the foot of a panel, as wide as the panel allows.</summary>
-    private static void ButtonRow(Transform panel, EffectManager clicks, IReadOnlyList<(string Name, string Caption, Action Leave, Color Fill)> ways, float y,
-        float width)
+    private static Button[] ButtonRow(Transform panel, EffectManager clicks, IReadOnlyList<(string Name, string Caption, Action Leave, Color Fill)> ways,
+        float y, float width)
     {
+        var buttons = new Button[ways.Count];
         const float gap = 14f;
         var each = Math.Min(220f, (width - 60 - gap * (ways.Count - 1)) / ways.Count);
         var left = Centre.X - (each * ways.Count + gap * (ways.Count - 1)) * 0.5f + each * 0.5f;
         for (var i = 0; i < ways.Count; i++)
         {
             var (name, caption, leave, fill) = ways[i];
-            UiKit.Button(panel, name, caption, new Vector2(left + i * (each + gap), y), new Vector2(each, 64), () => { clicks.EffectPlay(); leave(); }, fill,
-                fontSize: ways.Count > 2 ? UiKit.LabelSize - 4 : UiKit.LabelSize);
+            buttons[i] = UiKit.Button(panel, name, caption, new Vector2(left + i * (each + gap), y), new Vector2(each, 64),
+                () => { clicks.EffectPlay(); leave(); }, fill, fontSize: ways.Count > 2 ? UiKit.LabelSize - 4 : UiKit.LabelSize);
         }
+        return buttons;
     }
 
     /// <summary>The resume count after Continue: big digits over the course, hidden until then.</summary>
