@@ -40,11 +40,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _applyingSize;
     private readonly FrameRate _rate = new();
     private readonly FixedStep _step = new();
+    private readonly Task<(TextDrawer Text, (LogLevel Level, string Line)[] Notes)> _font;
+    private bool _shownFirstFrame;
 
     public DesktopGame(Runtime runtime, DesktopOptions options)
     {
         _runtime = runtime;
         _options = options;
+        // Finding the font (fontconfig is two processes), reading and parsing it take 30-45 ms: done while the window and its device are made.
+        _font = Task.Run(() => LoadFont(options.FontPath));
+        if (runtime.Stats is { } stats) stats.DrawnFramesOnly = true;
         _windowedSize = RememberedSize(runtime.Preferences);
         var fullScreen = runtime.Preferences.GetString(FullScreenKey) == "true";
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -69,30 +74,38 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _text = new TextDrawer(LoadFont());
+        var (text, notes) = _font.GetAwaiter().GetResult();
+        // Written here, on the game's thread, in the order they happened.
+        foreach (var (level, line) in notes) _runtime.Log.Write(level, line);
+        _text = text;
         _renderer = new SpriteBatchRenderer(GraphicsDevice, _text);
-        _present = new SpriteBatch(GraphicsDevice);
-        StartAudio();
         UpdateLetterbox();
     }
 
-    private byte[]? LoadFont()
+    /// <summary>The font's drawer, and what to log about finding it; touches no graphics device, so it runs on any thread.</summary>
+    private static (TextDrawer Text, (LogLevel Level, string Line)[] Notes) LoadFont(string? requested)
     {
-        var found = FontLocator.Find(_options.FontPath);
-        if (found.Warning is not null) _runtime.Log.Write(LogLevel.Warning, found.Warning);
-        if (found.Path is null) return null;
-        try
+        var notes = new List<(LogLevel, string)>();
+        var found = FontLocator.Find(requested);
+        if (found.Warning is not null) notes.Add((LogLevel.Warning, found.Warning));
+        byte[]? data = null;
+        if (found.Path is not null)
         {
-            var data = File.ReadAllBytes(found.Path);
-            _runtime.Log.Write(LogLevel.Log, "Font: " + found.Path);
-            return data;
+            try
+            {
+                data = File.ReadAllBytes(found.Path);
+                notes.Add((LogLevel.Log, "Font: " + found.Path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notes.Add((LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}."));
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _runtime.Log.Write(LogLevel.Warning, $"Font '{found.Path}' could not be read ({e.Message}): text is not drawn; {FontLocator.MissingFontAdvice}.");
-            return null;
-        }
+        return (new TextDrawer(data), notes.ToArray());
     }
+
+    /// <summary>The copy of the logical screen into a window of another size; made the first time one is needed.</summary>
+    private SpriteBatch Present => _present ??= new SpriteBatch(GraphicsDevice);
 
     private void StartAudio()
     {
@@ -112,7 +125,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var steps = _step.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        // The first frame is stepped at once: nothing is on the screen yet to keep time with.
+        var steps = _shownFirstFrame ? _step.Advance(gameTime.ElapsedGameTime.TotalSeconds) : 1;
         if (steps == 0)
         {
             // A display faster than 60 Hz: nothing new to show; sleep off most of the wait rather than spin.
@@ -154,7 +168,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is { DrawsToWindow: false } && _present is not null)
+        if (_renderer is { DrawsToWindow: false })
         {
             GraphicsDevice.SetRenderTarget(null);
             var destination = _box.Destination(Screen.Width, Screen.Height);
@@ -162,17 +176,23 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Only bars need the black; a copy that fills the window covers every pixel.
             if (destination.X > 0 || destination.Y > 0 || destination.Right < pp.BackBufferWidth || destination.Bottom < pp.BackBufferHeight)
                 GraphicsDevice.Clear(XnaColor.Black);
-            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_renderer.Target, destination, XnaColor.White);
-            _present.End();
+            Present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            Present.Draw(_renderer.Target, destination, XnaColor.White);
+            Present.End();
         }
         // Over the finished picture, whichever way it reached the window.
-        if (_runtime.Stats is { } stats && _text is not null && _present is not null)
+        if (_runtime.Stats is { } stats && _text is not null && _overlay.Visible)
         {
-            _overlay.Draw(_present, _text, stats, gameTime.ElapsedGameTime.TotalSeconds);
+            _overlay.Draw(Present, _text, stats, gameTime.ElapsedGameTime.TotalSeconds);
         }
         _rate.Frame(_runtime.Clock.UnscaledTime);
         base.Draw(gameTime);
+        if (!_shownFirstFrame)
+        {
+            _shownFirstFrame = true;
+            // Opening the sound device takes 10-15 ms that the first picture need not wait for; the title's music starts a frame later.
+            StartAudio();
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -31,7 +31,8 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly RadialFillMesh _radial = new();
-    private readonly BasicEffect _meshEffect;
+    private BasicEffect? _meshEffect;
+    private RenderTarget2D? _target;
     private readonly DrawTally _tally = new();
     private SamplerState _sampler = SamplerState.LinearClamp;
     private BlendState _blend = BlendState.AlphaBlend;
@@ -45,20 +46,25 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         _text = text;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
-        Target = new RenderTarget2D(device, Screen.Width, Screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _meshEffect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-            Projection = Matrix.CreateOrthographicOffCenter(0, Screen.Width, Screen.Height, 0, 0, 1),
-        };
     }
 
-    /// <summary>The logical screen as last drawn, unless it was drawn straight into the window.</summary>
-    public RenderTarget2D Target { get; }
+    /// <summary>
+    /// The logical screen as last drawn, unless it was drawn straight into the window. Made when first asked for: a window of the
+    /// logical size never needs it, and the first frame is not kept waiting for it.
+    /// </summary>
+    public RenderTarget2D Target => _target ??=
+        new RenderTarget2D(_device, Screen.Width, Screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    // Only a partial radial fill needs it, and many scenes draw none.
+    private BasicEffect MeshEffect => _meshEffect ??= new BasicEffect(_device)
+    {
+        TextureEnabled = true,
+        VertexColorEnabled = true,
+        LightingEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+        Projection = Matrix.CreateOrthographicOffCenter(0, Screen.Width, Screen.Height, 0, 0, 1),
+    };
 
     /// <summary>Frames go straight into the window's back buffer (it must be exactly the logical size), not into <see cref="Target"/>.</summary>
     public bool DrawsToWindow { get; set; }
@@ -145,9 +151,10 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = texture.PointFilter ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        _meshEffect.Texture = gpu;
+        var effect = MeshEffect;
+        effect.Texture = gpu;
         _tally.Mesh(gpu);
-        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _radial.Vertices, 0, triangles);
@@ -237,8 +244,8 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     public void Dispose()
     {
         _textures.Dispose();
-        _meshEffect.Dispose();
+        _meshEffect?.Dispose();
         _batch.Dispose();
-        Target.Dispose();
+        _target?.Dispose();
     }
 }

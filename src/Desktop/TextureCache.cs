@@ -136,6 +136,8 @@ internal sealed class TextureCache : IDisposable
     /// <paramref name="frame"/> texels that repeat the nearest edge texel; whether every texel is opaque, and the
     /// bounds of the texels that are not clear, a texel wider on every side (empty when all are clear).
     /// </summary>
+    // Compiled optimized from its first call: a scene's first frame runs it over every picture, a backdrop's million texels among them.
+    [System.Runtime.CompilerServices.MethodImpl(FramePath.Compile)]
     private (bool Opaque, RectInt Visible) Premultiply(EngineTexture texture, int frame)
     {
         var w = texture.Width;

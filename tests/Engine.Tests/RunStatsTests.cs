@@ -3,7 +3,7 @@ namespace ShoalRider.Engine.Tests;
 /// <summary>
 /// The run's figures: nearest-rank percentiles on a worked table, a scene's build and frames split at the
 /// frame that asked for the next one (on a clock the scenes themselves move), and texture changes counted
-/// along the draw order as a batching renderer would meet them.
+/// along the draw order as a batching renderer would meet them; in a window, only the frames it shows.
 /// </summary>
 public sealed class RunStatsTests
 {
@@ -178,5 +178,53 @@ public sealed class RunStatsTests
         counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false);
         counter.End();
         Assert.Equal((9, 2), (counter.FrameDraws, counter.FrameTextureChanges));
+    }
+
+    public static TheoryData<bool, string, int, int, double, double, double> WindowAndHeadlessSteps => new()
+    {
+        // window?, steps (d: drawn by the renderer, n: stepped without one), frames, changes max, build ms, frame ms max, frame ms p50.
+        // The builder costs 10 ms, every step 2. Headless every step is a frame, its changes counted along the draw order (a, b, a: 3).
+        { false, "nnnn", 4, 3, 12, 2, 2 },
+        // In the window a frame is the steps up to the one it draws: d | nnd | nd | d; its changes are the renderer's (2).
+        { true, "dnndndd", 4, 2, 12, 6, 4 },
+        // The first frame shown ran three steps: the build ends when it is drawn, not at the first step.
+        { true, "nnd", 1, 2, 16, 0, 0 },
+        { true, "nndd", 2, 2, 16, 6, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowAndHeadlessSteps))]
+    public void A_window_counts_the_frames_it_draws_and_the_renderers_own_changes(bool window, string steps, int frames, int changesMax, double buildMs,
+        double frameMsMax, double frameMsP50)
+    {
+        var meters = new FakeMeters();
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, VolatilePreferences = true, DataDirectory = Path.GetTempPath() });
+        var stats = new RunStats(() => meters.Now, () => meters.Allocated, 1000) { DrawnFramesOnly = window };
+        runtime.Stats = stats;
+        var (a, b) = (Picture(2), Picture(3));
+        runtime.Scenes.Register("A", () =>
+        {
+            meters.Now += 10;
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var order = 0;
+            foreach (var t in new[] { a, b, a })
+            {
+                var s = new GameObject("sprite").AddComponent<SpriteRenderer>();
+                s.Sprite = ShoalRider.Engine.Sprite.Create(t);
+                s.SortingOrder = order++;
+            }
+            var cost = new GameObject("cost").AddComponent<Cost>();
+            (cost.Meters, cost.MsPerFrame) = (meters, 2);
+        });
+        var host = new HostCounts();
+
+        runtime.Scenes.LoadImmediately("A");
+        foreach (var step in steps) runtime.Step(1f / 60f, step == 'd' ? host : null);
+        stats.Finish();
+
+        var scene = Assert.Single(stats.Scenes);
+        Assert.Equal((frames, changesMax, (double)changesMax), (scene.Frames, scene.TextureChangesPerFrameMax, scene.TextureChangesPerFrameMean));
+        Assert.Equal((buildMs, 10.0), (scene.BuildMs, scene.BeforeFirstFrameMs));
+        Assert.Equal((frameMsMax, frameMsP50), (scene.FrameMsMax, scene.FrameMsP50));
     }
 }

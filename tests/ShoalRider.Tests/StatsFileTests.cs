@@ -11,7 +11,8 @@ public sealed class StatsFileTests : IDisposable
 {
     private static readonly (string Key, JsonValueKind Kind)[] SceneKeys =
     [
-        ("name", JsonValueKind.String), ("buildMs", JsonValueKind.Number), ("buildAllocatedBytes", JsonValueKind.Number),
+        ("name", JsonValueKind.String), ("buildMs", JsonValueKind.Number), ("beforeFirstFrameMs", JsonValueKind.Number),
+        ("buildAllocatedBytes", JsonValueKind.Number),
         ("frames", JsonValueKind.Number), ("frameMsP50", JsonValueKind.Number), ("frameMsP99", JsonValueKind.Number),
         ("frameMsMax", JsonValueKind.Number), ("textureChangesPerFrameMean", JsonValueKind.Number),
         ("textureChangesPerFrameMax", JsonValueKind.Number), ("textureBytes", JsonValueKind.Number),
@@ -61,6 +62,9 @@ public sealed class StatsFileTests : IDisposable
             Assert.InRange(p99, p50, scene.GetProperty("frameMsMax").GetDouble());
             Assert.InRange(scene.GetProperty("textureChangesPerFrameMean").GetDouble(), 1, scene.GetProperty("textureChangesPerFrameMax").GetInt32());
         }
+        // The title opened before any frame: part of its build came before its first frame; the menu was asked for in one.
+        Assert.InRange(scenes[0].GetProperty("beforeFirstFrameMs").GetDouble(), 0, scenes[0].GetProperty("buildMs").GetDouble());
+        Assert.Equal(0, scenes[1].GetProperty("beforeFirstFrameMs").GetDouble());
         // Every frame drawn belongs to exactly one scene.
         Assert.Equal(seconds * 60, scenes.Sum(s => s.GetProperty("frames").GetInt32()));
     }

@@ -114,6 +114,7 @@ public sealed class Runtime
     {
         _current = this;
         var stats = Stats;
+        var drawing = renderer is not null;
         stats?.FrameBegins();
         Clock.BeginFrame(realDeltaSeconds);
 
@@ -147,7 +148,7 @@ public sealed class Runtime
             // Headless too: the counter stands in for a renderer, so the figures count what one would be asked.
             stats.Counter.Inner = renderer;
             Rendering.Draw(stats.Counter);
-            stats.FrameDrawn();
+            stats.FrameDrawn(drawing);
         }
 
         // 7. destroys, then a requested scene load
@@ -158,7 +159,7 @@ public sealed class Runtime
             Destroys.Flush();
         }
         Registry.CompactPhaseLists();
-        stats?.FrameEnds();
+        stats?.FrameEnds(drawing);
     }
 
     [MethodImpl(FramePath.Compile)]

@@ -10,6 +10,14 @@ namespace ShoalRider.Engine;
 /// drawn frame, with the bytes the main thread allocated meanwhile; its frames are the intervals between
 /// frame starts while it was open (the asking frame belongs to the build, not to the scene it leaves);
 /// its texture bytes are those of every texture drawn while it was open (what a window keeps uploaded).
+/// A scene opened outside any frame — the first one — has no asking frame: its build runs from its
+/// builder to the end of its first drawn frame, which includes whatever the host does before its first
+/// frame (a window: the window, the graphics device, the font), since the player waits through all of it;
+/// that part alone is <see cref="Scene.BeforeFirstFrameMs"/>, so the first frame's own cost can be told apart.
+/// Headless, every step is a frame and its texture changes are counted along the draw order. In a window
+/// (<see cref="DrawnFramesOnly"/>) a frame is one the window shows: steps it runs without drawing (real time
+/// owed it more than one) belong to the drawn frame that follows them, which alone is counted, from the
+/// renderer's own counts.
 /// The frame path writes into arrays made up front and allocates nothing; percentiles are read at the end.
 /// </summary>
 public sealed class RunStats
@@ -39,6 +47,9 @@ public sealed class RunStats
         public string Name { get; }
         public bool Drawn { get; internal set; }
         public double BuildMs { get; internal set; }
+
+        /// <summary>Of a scene opened outside any frame, the part of its build before the first frame began (0 for one asked for in a frame).</summary>
+        public double BeforeFirstFrameMs { get; internal set; }
         public long BuildAllocatedBytes { get; internal set; }
         public int Frames { get; internal set; }
         public double FrameMsP50 { get; internal set; }
@@ -59,6 +70,8 @@ public sealed class RunStats
     private Scene? _open;
     private Scene? _lastFrameScene;
     private bool _inFrame;
+    private bool _frameGoesOn;
+    private Scene? _awaitingFirstFrame;
     private bool _askPending;
     private long _askedAt;
     private long _askedAllocated;
@@ -84,6 +97,12 @@ public sealed class RunStats
 
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    /// <summary>
+    /// Frames are those a window shows: a step without a renderer is part of the drawn frame after it and is not counted on its own.
+    /// Off (headless), every step is a frame.
+    /// </summary>
+    public bool DrawnFramesOnly { get; set; }
+
     /// <summary>The scene open now, or null before the first.</summary>
     public Scene? Open => _open;
 
@@ -96,6 +115,8 @@ public sealed class RunStats
     [MethodImpl(FramePath.Compile)]
     internal void FrameBegins()
     {
+        // A step that did not draw left its frame open: this one goes on with it.
+        if (_frameGoesOn) return;
         var now = _clock();
         if (_frameStart >= 0)
         {
@@ -106,6 +127,11 @@ public sealed class RunStats
         _frameStart = now;
         _frameStartAllocated = _allocated();
         _inFrame = true;
+        if (_awaitingFirstFrame is { } opened)
+        {
+            opened.BeforeFirstFrameMs = (now - opened.AskedAt) / _ticksPerMs;
+            _awaitingFirstFrame = null;
+        }
     }
 
     /// <summary>A load was asked for; the earliest ask of a load counts, from the start of its frame (or now, between frames).</summary>
@@ -124,16 +150,17 @@ public sealed class RunStats
         _askPending = false;
         // The interval the build falls in is the build's, whether it was opened in a frame or between two.
         _openedThisFrame = _inFrame;
+        _awaitingFirstFrame = _inFrame ? null : _open;
         _lastFrameScene = null;
         _scenes.Add(_open);
         Counter.ForgetDrawn();
     }
 
-    /// <summary>The frame's drawing is done: its texture figures belong to the scene it drew.</summary>
+    /// <summary>The frame's drawing is done (<paramref name="drawn"/>: by a renderer): its texture figures belong to the scene it drew.</summary>
     [MethodImpl(FramePath.Compile)]
-    internal void FrameDrawn()
+    internal void FrameDrawn(bool drawn = true)
     {
-        if (_open is not { } scene) return;
+        if (_open is not { } scene || (DrawnFramesOnly && !drawn)) return;
         scene.Frames++;
         var changes = Counter.FrameTextureChanges;
         scene.TextureChangeSum += changes;
@@ -141,9 +168,12 @@ public sealed class RunStats
         scene.TextureBytes = Counter.DrawnBytes;
     }
 
+    /// <summary>The step is over; one that <paramref name="drawn"/> nothing, in a window, leaves its frame open for the next step.</summary>
     [MethodImpl(FramePath.Compile)]
-    internal void FrameEnds()
+    internal void FrameEnds(bool drawn = true)
     {
+        _frameGoesOn = DrawnFramesOnly && !drawn;
+        if (_frameGoesOn) return;
         var scene = _open;
         if (scene is not null && !scene.Drawn && scene.Frames > 0)
         {
@@ -211,6 +241,7 @@ public sealed class RunStats
             json.WriteStartObject();
             json.WriteString("name", s.Name);
             json.WriteNumber("buildMs", Math.Round(s.BuildMs, 3));
+            json.WriteNumber("beforeFirstFrameMs", Math.Round(s.BeforeFirstFrameMs, 3));
             json.WriteNumber("buildAllocatedBytes", s.BuildAllocatedBytes);
             json.WriteNumber("frames", s.Frames);
             json.WriteNumber("frameMsP50", Math.Round(s.FrameMsP50, 3));
