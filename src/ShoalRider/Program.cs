@@ -51,6 +51,13 @@ if (options.ReplayPath is { } replayPath)
 
 var dataDir = Path.GetFullPath(options.DataDir ?? LaunchOptions.DefaultDataDir());
 Directory.CreateDirectory(dataDir);
+// Printing a code needs no window: it signs in, prints and quits.
+var headless = options.Headless || options.TransferCode;
+// Headless runs take replies in send order so that a seeded run repeats line for line.
+var clientSettings = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = headless };
+// The backend opens (its store and schema) on another core while the log, the runtime and the scenes are made;
+// the game's first request comes a quarter of a second of game time later. Shutdown closes it; so does any earlier way out.
+using var backendClient = ShoalRider.Backend.Client.BackendClients.Create(options.Backend, dataDir, clientSettings);
 // Pictures and sounds made on an earlier launch are read back instead of made again.
 ArtCache.UseFolder(Path.Combine(dataDir, "cache"));
 // Nothing headless ever reads a texel: its pictures are only sized, never painted, not even by the warm-up.
@@ -87,16 +94,14 @@ if (options.StatsPath is not null || !options.Headless) runtime.Stats = new RunS
 WavRecorder? recorder = null;
 var hostExit = 0;
 var transferFailed = false;
-// Printing a code needs no window: it signs in, prints and quits.
-var headless = options.Headless || options.TransferCode;
-// From here on the backend may be open (the embedded database file among it): every way out closes it.
+// Every way out from here closes the backend (the embedded database file among it): Shutdown does, and the using above.
 try
 {
     GameSetup.Install(runtime, new GameSettings
     {
         Backend = options.Backend,
-        // Headless runs take replies in send order so that a seeded run repeats line for line.
-        BackendClient = new ShoalRider.Backend.Client.BackendClientSettings { Lockstep = headless },
+        BackendClient = clientSettings,
+        Client = backendClient,
         PlayerName = options.Player,
         Country = options.Country,
         Invincible = options.Invincible,

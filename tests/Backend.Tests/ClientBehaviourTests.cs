@@ -169,4 +169,90 @@ public sealed class ClientBehaviourTests
         Assert.Equal(0, await dispatch);
         Assert.False(ran);
     }
+
+    // A service that opens on another core: the caller goes on, and requests wait for it off the caller's thread.
+    private static InProcessBackendClient OpeningBehind(ManualResetEventSlim gate, Func<BackendService> open,
+        BackendClientSettings? settings = null) =>
+        InProcessBackendClient.Opening(() =>
+        {
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(20)), "the test never let the service open");
+            return open();
+        }, settings ?? new BackendClientSettings());
+
+    private static BackendService MemoryService() =>
+        new(SqliteBackendStore.OpenInMemory(), TitleConfiguration.Default,
+            new BackendServiceSettings { PasswordIterations = TestSettings.TestPasswordIterations });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_sent_while_the_service_opens_are_answered_once_it_has_in_lockstep_in_the_order_sent(bool lockstep)
+    {
+        using var gate = new ManualResetEventSlim();
+        using var client = OpeningBehind(gate, MemoryService, new BackendClientSettings { Lockstep = lockstep });
+        var order = new List<string>();
+        client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "early", CreateAccount = true },
+            _ => order.Add("login"), e => Assert.Fail(e.Message));
+        // Sent before the first login has answered, so it carries no session: refused, in its turn.
+        client.GetUserData(new GetUserDataRequest(), _ => Assert.Fail("answered without a session"), _ => order.Add("refused"));
+        client.LoginWithCustomId(new LoginWithCustomIdRequest { CustomId = "second", CreateAccount = true },
+            _ => order.Add("second"), e => Assert.Fail(e.Message));
+        Assert.Equal(3, client.PendingCount);
+        if (!lockstep)
+        {
+            // Nothing can have arrived: the service is not there yet, and the frame that asks is not held up.
+            Thread.Sleep(50);
+            Assert.Equal(0, client.DispatchReplies());
+        }
+        gate.Set();
+        Drain(client);
+        // Without lockstep replies come as they finish, which need not be the order sent.
+        // Without lockstep replies come as they finish, which need not be the order sent (the expected names sort as listed).
+        Assert.Equal(["login", "refused", "second"], lockstep ? order : [.. order.Order(StringComparer.Ordinal)]);
+        Assert.True(client.IsLoggedIn);
+    }
+
+    [Fact]
+    public void A_service_that_fails_to_open_answers_every_request_with_why()
+    {
+        using var gate = new ManualResetEventSlim(initialState: true);
+        using var client = OpeningBehind(gate, () => throw new InvalidDataException("title.json: not a valid title configuration"));
+        for (var i = 0; i < 2; i++)
+        {
+            var login = new LoginWithCustomIdRequest { CustomId = "x", CreateAccount = true };
+            var error = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomId(login, ok, err)).Failed(BackendErrorCode.InternalError);
+            Assert.Contains("not a valid title configuration", error.Message, StringComparison.Ordinal);
+        }
+        Assert.False(client.IsLoggedIn);
+    }
+
+    [Fact]
+    public async Task Disposing_a_client_whose_service_is_still_opening_closes_the_store_it_opens()
+    {
+        using var gate = new ManualResetEventSlim();
+        SqliteBackendStore? store = null;
+        var client = OpeningBehind(gate, () =>
+        {
+            store = SqliteBackendStore.OpenInMemory();
+            return new BackendService(store, TitleConfiguration.Default);
+        });
+        var disposing = Task.Run(client.Dispose);
+        Assert.NotSame(disposing, await Task.WhenAny(disposing, Task.Delay(50)));
+        gate.Set();
+        await disposing.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.NotNull(store);
+        Assert.Throws<ObjectDisposedException>(() => store.Read(_ => 0));
+    }
+
+    [Fact]
+    public void The_title_id_comes_from_the_settings_title_when_first_asked_for()
+    {
+        var title = TitleConfiguration.Parse(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "title.json")).Replace("\"shoalrider\"", "\"another-title\"", StringComparison.Ordinal))),
+            "test title");
+        using var fromTitle = new InProcessBackendClient(MemoryService(), new BackendClientSettings { Title = title });
+        using var named = new InProcessBackendClient(MemoryService(), new BackendClientSettings { Title = title, TitleId = "named" });
+        using var shipped = new InProcessBackendClient(MemoryService(), new BackendClientSettings());
+        Assert.Equal(("another-title", "named", "shoalrider"), (fromTitle.TitleId, named.TitleId, shipped.TitleId));
+    }
 }

@@ -11,7 +11,14 @@ namespace ShoalRider.Backend.Client;
 public sealed class BackendClientSettings
 {
     /// <summary>Title configuration of an embedded or in-memory backend (and the client's title id); the shipped one by default.</summary>
-    public TitleConfiguration Title { get; set; } = TitleConfiguration.Default;
+    /// <remarks>The shipped one is read when first asked for, which an in-memory backend does while it opens on another core.</remarks>
+    public TitleConfiguration Title
+    {
+        get => _title ??= TitleConfiguration.Default;
+        set => _title = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private TitleConfiguration? _title;
 
     /// <summary>Title id sent with the logins; the title configuration's when null.</summary>
     public string? TitleId { get; set; }

@@ -3,7 +3,10 @@ using ShoalRider.Backend.Stores;
 
 namespace ShoalRider.Backend.Client;
 
-/// <summary>Builds the client the launcher's <c>--backend</c> option names.</summary>
+/// <summary>
+/// Builds the client the launcher's <c>--backend</c> option names. An embedded or in-memory service opens on
+/// another core while the caller goes on (see <see cref="InProcessBackendClient"/>); only a bad option throws here.
+/// </summary>
 public static class BackendClients
 {
     public const string EmbeddedFileName = "backend.db";
@@ -22,10 +25,10 @@ public static class BackendClients
         {
             case BackendKind.Embedded:
                 ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
-                var store = SqliteBackendStore.OpenFile(Path.Combine(dataDir, EmbeddedFileName));
-                return new InProcessBackendClient(new BackendService(store, settings.Title, settings.Service), settings);
+                var path = Path.Combine(dataDir, EmbeddedFileName);
+                return InProcessBackendClient.Opening(() => new BackendService(SqliteBackendStore.OpenFile(path), settings.Title, settings.Service), settings);
             case BackendKind.Memory:
-                return new InProcessBackendClient(new BackendService(SqliteBackendStore.OpenInMemory(), settings.Title, settings.Service), settings);
+                return InProcessBackendClient.Opening(() => new BackendService(SqliteBackendStore.OpenInMemory(), settings.Title, settings.Service), settings);
             default:
                 return new HttpBackendClient(target.Server!, settings);
         }

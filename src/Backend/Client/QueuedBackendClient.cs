@@ -28,13 +28,15 @@ public abstract class QueuedBackendClient : IBackendClient
     {
         settings.Validate();
         Settings = settings;
-        TitleId = settings.TitleId ?? settings.Title.TitleId;
         _random = new Random(settings.FailureSeed);
     }
 
     protected BackendClientSettings Settings { get; }
 
-    public string TitleId { get; }
+    // Read when first asked for: the title's configuration may still be being read on the service's opening thread.
+    public string TitleId => _titleId ??= Settings.TitleId ?? Settings.Title.TitleId;
+
+    private string? _titleId;
     public string? PlayerId { get; private set; }
     public bool IsLoggedIn => _ticket is not null;
     public bool VerifiedBoards { get; private set; }
