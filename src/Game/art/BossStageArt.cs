@@ -4,15 +4,16 @@ namespace ShoalRider.Game;
 
 /// <summary>
 /// The fight's stage dressing drawn in code: the hit star and the shield flash, the arena vignette that
-/// the boss's tint colours, the dim water of the fight, the cut scene's banner and portrait medallion.
+/// the boss's tint colours, the dim water of the fight and its motes, the cut scene's banner and portrait medallion.
 /// Painted once per process on first use.
 /// </summary>
 public static class BossStageArt
 {
     private static readonly Lazy<Sprite> Star = new(() => Make(120, 120, "hit-star", HitStar));
     private static readonly Lazy<Sprite> ShieldFlash = new(() => Make(140, 140, "shield-flash", Shield));
-    private static readonly Lazy<Sprite> VignetteSprite = new(() => Make(320, 180, "arena-vignette", Vignette));
-    private static readonly Lazy<Sprite> DeepWater = new(() => Make(64, 180, "boss-water", Water));
+    private static readonly Lazy<VignetteBand[]> VignetteBands = new(MakeVignetteBands);
+    private static readonly Lazy<Sprite> WashSprite = new(() => Make(1, CoverHeight, "boss-water", Wash));
+    private static readonly Lazy<Mote[]> MoteSprites = new(MakeMotes);
     private static readonly Lazy<Sprite> BannerSprite = new(() => Make(1280, 220, "boss-banner", Banner));
     private static readonly Lazy<Sprite> MedallionSprite = new(() => Make(380, 380, "boss-medallion", Medallion));
 
@@ -20,11 +21,49 @@ public static class BossStageArt
 
     public static Sprite ShieldFlashSprite => ShieldFlash.Value;
 
-    /// <summary>White, clear in the middle and thick at the edges; drawn stretched over the screen and tinted.</summary>
-    public static Sprite ArenaVignette => VignetteSprite.Value;
+    /// <summary>
+    /// Texels across and down of the layers laid over the whole fight, a hair over the screen's size (and even, so
+    /// their quarters meet on a texel) so that a shaken camera never shows their edge.
+    /// </summary>
+    public const int CoverWidth = 1306;
 
-    /// <summary>A dark gradient with drifting motes: the fight's water over the run's backdrop.</summary>
-    public static Sprite FightWater => DeepWater.Value;
+    public const int CoverHeight = 736;
+
+    // The vignette is white, clear in an oval middle and thick at the edges, and tinted when the fight starts.
+    private const float VignetteClearRadius = 0.6f;
+    private const float VignetteRamp = 0.6f;
+    private const float VignetteWidthWeight = 0.8f;
+    private const float VignetteMaxAlpha = 0.55f;
+    private const int VignetteSideBands = 6;
+
+    // The fight's water was first a 64 × 180 picture stretched over the cover; its motes keep their place and
+    // stretch on that grid.
+    private const int WaterGridWidth = 64;
+    private const int WaterGridHeight = 180;
+    private const int MoteCount = 14;
+    private const int MotePatch = 8;
+
+    /// <summary>
+    /// The arena vignette, painted one texel a pixel and only where it is dark: the bands of its top-left quarter
+    /// (<see cref="FrameBands"/>), each drawn four times, mirrored into every quarter of the cover.
+    /// </summary>
+    public static IReadOnlyList<VignetteBand> ArenaVignette => VignetteBands.Value;
+
+    /// <summary>The fight's water over the run's backdrop: a dark wash one texel wide, stretched across the cover.</summary>
+    public static Sprite FightWash => WashSprite.Value;
+
+    /// <summary>The motes drifting in the fight's water, each a small picture stretched as the water's grid is.</summary>
+    public static IReadOnlyList<Mote> FightMotes => MoteSprites.Value;
+
+    /// <summary>How much a mote stretches across and down: the water's grid over the cover.</summary>
+    public static Vector2 MoteScale => new(CoverWidth / (float)WaterGridWidth, CoverHeight / (float)WaterGridHeight);
+
+    /// <summary>The vignette's opacity at texel (<paramref name="x"/>, <paramref name="y"/>) of the cover; 0 in its clear middle.</summary>
+    public static float VignetteAlpha(int x, int y)
+    {
+        var a = Math.Clamp((VignetteDistance(x, y) - VignetteClearRadius) / VignetteRamp, 0f, 1f);
+        return a * a * VignetteMaxAlpha;
+    }
 
     public static Sprite BannerStripe => BannerSprite.Value;
 
@@ -55,28 +94,67 @@ public static class BossStageArt
         c.Line(V(50, 56), V(66, 44), 5, Color.White);
     }
 
-    private static void Vignette(ShapeCanvas c)
+    private static float VignetteDistance(int x, int y)
     {
-        var w = c.Width;
-        var h = c.Height;
-        for (var y = 0; y < h; y++)
+        var dx = (x + 0.5f) / CoverWidth * 2 - 1;
+        var dy = (y + 0.5f) / CoverHeight * 2 - 1;
+        return MathF.Sqrt(dx * dx * VignetteWidthWeight + dy * dy);
+    }
+
+    private static VignetteBand[] MakeVignetteBands()
+    {
+        const int width = CoverWidth / 2;
+        const int height = CoverHeight / 2;
+        // Darkness falls off towards the middle along a row, so each row's dark run ends where a search finds it.
+        var runs = new int[height];
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < w; x++)
+            int lo = 0, hi = width;
+            while (lo < hi)
             {
-                var dx = (x + 0.5f) / w * 2 - 1;
-                var dy = (y + 0.5f) / h * 2 - 1;
-                var d = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
-                var a = Math.Clamp((d - 0.6f) / 0.6f, 0f, 1f);
-                if (a > 0) c.Blend(x, y, Color.White, a * a * 0.55f);
+                var mid = (lo + hi) / 2;
+                if (VignetteDistance(mid, y) > VignetteClearRadius) lo = mid + 1;
+                else hi = mid;
+            }
+            runs[y] = lo;
+        }
+        var bands = FrameBands.Quarter(runs, width, VignetteSideBands);
+        var result = new VignetteBand[bands.Length];
+        for (var i = 0; i < bands.Length; i++)
+        {
+            var band = bands[i];
+            result[i] = new VignetteBand(Make(band.Width, band.Height, "arena-vignette-" + i, c => VignetteBandTexels(c, band)), band);
+        }
+        return result;
+    }
+
+    private static void VignetteBandTexels(ShapeCanvas c, RectInt band)
+    {
+        for (var y = 0; y < band.Height; y++)
+        {
+            for (var x = 0; x < band.Width; x++)
+            {
+                var a = VignetteAlpha(band.X + x, band.Y + y);
+                if (a > 0) c.Blend(x, y, Color.White, a);
             }
         }
     }
 
-    private static void Water(ShapeCanvas c)
+    private static void Wash(ShapeCanvas c) => c.VerticalGradient(C(0x0E2440, 0.35f), C(0x050B18, 0.6f));
+
+    private static Mote[] MakeMotes()
     {
-        c.VerticalGradient(C(0x0E2440, 0.35f), C(0x050B18, 0.6f));
-        for (var i = 0; i < 14; i++)
-            c.Circle(V((i * 23) % 60 + 2, (i * 47) % 176 + 2), 1.2f + i % 3 * 0.6f, C(0xCFEFFF, 0.35f));
+        // Three sizes of mote, each on a patch with the mote in its middle.
+        var sizes = new Sprite[3];
+        for (var s = 0; s < sizes.Length; s++)
+        {
+            var radius = 1.2f + s * 0.6f;
+            sizes[s] = Make(MotePatch, MotePatch, "boss-water-mote-" + s, c => c.Circle(V(MotePatch / 2f, MotePatch / 2f), radius, C(0xCFEFFF, 0.35f)));
+        }
+        var motes = new Mote[MoteCount];
+        for (var i = 0; i < motes.Length; i++)
+            motes[i] = new Mote(sizes[i % 3], V((i * 23) % 60 + 2, (i * 47) % 176 + 2) * MoteScale);
+        return motes;
     }
 
     private static void Banner(ShapeCanvas c)
@@ -111,3 +189,9 @@ public static class BossStageArt
         c.Circle(V(190, 170), 120, C(0x3E1C52));
     }
 }
+
+/// <summary>One band of the vignette's top-left quarter and its picture; <see cref="Band"/> is in the cover's texels.</summary>
+public sealed record VignetteBand(Sprite Piece, RectInt Band);
+
+/// <summary>A mote of the fight's water and where its middle lies, in the cover's texels from its top-left.</summary>
+public sealed record Mote(Sprite Piece, Vector2 Centre);

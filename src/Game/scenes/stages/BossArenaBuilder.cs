@@ -206,32 +206,74 @@ public static class BossArenaBuilder
         box.Size = new Vector2(7f, 12f);
     }
 
+    // The vignette's bands and the water's wash are drawn one texel a pixel along each axis of many texels, which the
+    // window samples nearest; only the motes are stretched and smoothed, and they are small.
     private static SpriteRenderer MakeVignette(Vector2 centre)
     {
         var go = new GameObject("ArenaTint");
         go.Transform.Position = centre;
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BossStageArt.ArenaVignette;
-        renderer.Color = Color.White.WithAlpha(0f);
-        renderer.SortingOrder = VignetteOrder;
-        go.Transform.LocalScale = ScreenCover(renderer.Sprite);
-        return renderer;
+        // Stands for the whole vignette: the fight tints this renderer, which has no picture of its own.
+        var tint = go.AddComponent<SpriteRenderer>();
+        tint.Color = Color.White.WithAlpha(0f);
+        tint.SortingOrder = VignetteOrder;
+        var shared = go.AddComponent<SharedTint>();
+        shared.Follow(tint);
+        foreach (var (piece, band) in BossStageArt.ArenaVignette)
+        {
+            foreach (var (flipX, flipY) in Quarters)
+            {
+                // The band's centre in the top-left quarter, mirrored into the quarter it is drawn in.
+                var x = band.X + band.Width / 2f;
+                var y = band.Y + band.Height / 2f;
+                if (flipX) x = BossStageArt.CoverWidth - x;
+                if (flipY) y = BossStageArt.CoverHeight - y;
+                var renderer = CoverPiece(go.Transform, "ArenaTintBand", piece, new Vector2(x, y), VignetteOrder);
+                renderer.FlipX = flipX;
+                renderer.FlipY = flipY;
+                shared.Add(renderer);
+            }
+        }
+        return tint;
     }
+
+    private static readonly (bool FlipX, bool FlipY)[] Quarters = { (false, false), (true, false), (false, true), (true, true) };
 
     private static GameObject MakeFightWater(Vector2 centre)
     {
         var go = new GameObject("BossWater");
         go.Transform.Position = centre;
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BossStageArt.FightWater;
-        renderer.SortingOrder = FightWaterOrder;
-        go.Transform.LocalScale = ScreenCover(renderer.Sprite);
+        var wash = go.AddComponent<SpriteRenderer>();
+        wash.Sprite = BossStageArt.FightWash;
+        wash.SortingOrder = FightWaterOrder;
+        go.Transform.LocalScale = new Vector2(BossStageArt.CoverWidth, 1f) * (PixelsPerUnit / wash.Sprite.PixelsPerUnit);
+        foreach (var mote in BossStageArt.FightMotes)
+        {
+            var renderer = CoverPiece(go.Transform, "BossWaterMote", mote.Piece, mote.Centre, FightWaterOrder);
+            renderer.Transform.LocalScale *= BossStageArt.MoteScale;
+        }
         go.SetActive(false);
         return go;
     }
 
     private static Vector2 ScreenCover(Sprite sprite) =>
         new(Screen.Width / 100f / sprite.WorldSize.X * 1.02f, Screen.Height / 100f / sprite.WorldSize.Y * 1.02f);
+
+    private static float PixelsPerUnit => Camera.Main?.PixelsPerUnit ?? 100f;
+
+    /// <summary>A piece of a layer over the whole fight, its middle at <paramref name="texel"/> of the cover (from its top-left).</summary>
+    private static SpriteRenderer CoverPiece(Transform parent, string name, Sprite picture, Vector2 texel, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var ppu = PixelsPerUnit;
+        go.Transform.Position = parent.Position
+            + new Vector2(texel.X - BossStageArt.CoverWidth / 2f, BossStageArt.CoverHeight / 2f - texel.Y) / ppu;
+        go.Transform.LocalScale = Vector2.One * (ppu / picture.PixelsPerUnit) / parent.LossyScale;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
 
     private static (GameObject, Animator) MakeEffect(string name, Sprite picture, AnimatorController controller)
     {
