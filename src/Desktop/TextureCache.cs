@@ -21,8 +21,8 @@ namespace ShoalRider.Desktop;
 internal sealed class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 600;
-    private const int PageSize = 2048;
-    private const int Padding = 2;
+    private const int PageSize = AtlasBook.ScenePageSize;
+    private const int Padding = AtlasBook.ScenePadding;
 
     /// <summary>
     /// Where a texture's texels are on the GPU: the texture to bind and the offset of its top-left texel; whether every texel is

@@ -59,6 +59,12 @@ public sealed class RunStatsTests
 
     private static Texture2D Picture(int size) => new(size, size);
 
+    // Sized without texels: what is counted needs only its size, and these would be megabytes.
+    private static Texture2D Sized(int width, int height) => new(width, height, "sized", () => new Color32[width * height]);
+
+    // Too wide for a scene's atlas page: it is sampled from a texture of its own.
+    private static Texture2D TooWideForAPage() => Sized(AtlasBook.ScenePageSize + 1, 1);
+
     [Fact]
     public void A_build_runs_from_the_asking_frame_to_the_first_drawn_one_and_its_frames_follow()
     {
@@ -68,7 +74,7 @@ public sealed class RunStatsTests
         runtime.Stats = stats;
         var a = Picture(2);
         var b1 = Picture(4);
-        var b2 = Picture(8);
+        var b2 = TooWideForAPage();
         void Sprite(Texture2D t, int order)
         {
             var s = new GameObject("sprite").AddComponent<SpriteRenderer>();
@@ -88,7 +94,7 @@ public sealed class RunStatsTests
             meters.Now += 30;
             meters.Allocated += 1000;
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            // Sorted b1, b2, b1: three changes a frame.
+            // Sorted b1, b2, b1: three changes a frame, b1 on an atlas page and b2 on a texture of its own.
             Sprite(b1, 0);
             Sprite(b2, 1);
             Sprite(b1, 2);
@@ -115,10 +121,14 @@ public sealed class RunStatsTests
 
     public static TheoryData<string, int, int> DrawOrders => new()
     {
-        // a, b: pictures; T: text (the font's atlas); r: a half radial fill of a; h: an invisible sprite of b
+        // a, b: small pictures (one atlas page); w: a picture too wide for a page; p, q: pictures that fill
+        // most of a page each (two pages); T: text (the font's atlas); r: a half radial fill of a; h: an invisible sprite of b
         { "aaaa", 4, 1 },
-        { "abab", 4, 4 },
-        { "aabba", 5, 3 },
+        { "abab", 4, 1 },
+        { "awaw", 4, 4 },
+        { "aawwa", 5, 3 },
+        { "pqpq", 4, 4 },
+        { "apbq", 4, 2 },
         { "TaT", 3, 3 },
         { "TT", 2, 1 },
         { "ara", 3, 3 },
@@ -132,6 +142,9 @@ public sealed class RunStatsTests
     {
         var a = Picture(2);
         var b = Picture(3);
+        var w = TooWideForAPage();
+        var p = Sized(1500, 1500);
+        var q = Sized(1500, 1500);
         var counter = new DrawCounter { Inner = new RecordingRenderer() };
         counter.Begin(Color.Black);
         foreach (var c in order)
@@ -140,6 +153,9 @@ public sealed class RunStatsTests
             {
                 case 'a': counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false); break;
                 case 'b': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'w': counter.DrawSprite(w, new RectInt(0, 0, w.Width, 1), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'p': counter.DrawSprite(p, new RectInt(0, 0, 1500, 1500), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'q': counter.DrawSprite(q, new RectInt(0, 0, 1500, 1500), default, default, 0, Vector2.One, Color.White, false, false); break;
                 case 'h': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White.WithAlpha(0), false, false); break;
                 case 'r': counter.DrawRadial(a, new RectInt(0, 0, 2, 2), new Rect(0, 0, 2, 2), 0.5f, true, Color.White); break;
                 case 'T': counter.DrawText("text", 12, new Rect(0, 0, 50, 20), TextAlign.UpperLeft, Color.White); break;
@@ -148,8 +164,28 @@ public sealed class RunStatsTests
         counter.End();
         Assert.Equal((draws, changes), (counter.FrameDraws, counter.FrameTextureChanges));
         // The bytes are those of the distinct pictures drawn: an invisible sprite uploads nothing.
-        var expected = (order.Contains('a') || order.Contains('r') ? a.Bytes : 0) + (order.Contains('b') ? b.Bytes : 0);
+        var expected = (order.Contains('a') || order.Contains('r') ? a.Bytes : 0) + (order.Contains('b') ? b.Bytes : 0)
+            + (order.Contains('w') ? w.Bytes : 0) + (order.Contains('p') ? p.Bytes : 0) + (order.Contains('q') ? q.Bytes : 0);
         Assert.Equal(expected, counter.DrawnBytes);
+    }
+
+    [Fact]
+    public void A_scene_opening_empties_the_counted_pages_as_the_window_empties_its_own()
+    {
+        var (small, big, other) = (Picture(2), Sized(1500, 1500), Sized(1500, 1500));
+        var counter = new DrawCounter();
+        void Frame(params Texture2D[] order)
+        {
+            counter.Begin(Color.Black);
+            foreach (var t in order) counter.DrawSprite(t, new RectInt(0, 0, t.Width, t.Height), default, default, 0, Vector2.One, Color.White, false, false);
+            counter.End();
+        }
+
+        Frame(big);
+        counter.ForgetDrawn();
+        // Had the first scene's picture kept its page, the other large one would open a second page beside the small one's.
+        Frame(other, small);
+        Assert.Equal((1, small.Bytes + other.Bytes), (counter.FrameTextureChanges, counter.DrawnBytes));
     }
 
     private sealed class HostCounts : IRenderer, IDrawCounters
@@ -183,7 +219,8 @@ public sealed class RunStatsTests
     public static TheoryData<bool, string, int, int, double, double, double> WindowAndHeadlessSteps => new()
     {
         // window?, steps (d: drawn by the renderer, n: stepped without one), frames, changes max, build ms, frame ms max, frame ms p50.
-        // The builder costs 10 ms, every step 2. Headless every step is a frame, its changes counted along the draw order (a, b, a: 3).
+        // The builder costs 10 ms, every step 2. Headless every step is a frame, its changes counted along the draw order
+        // (a, w, a, with w too wide for an atlas page: 3).
         { false, "nnnn", 4, 3, 12, 2, 2 },
         // In the window a frame is the steps up to the one it draws: d | nnd | nd | d; its changes are the renderer's (2).
         { true, "dnndndd", 4, 2, 12, 6, 4 },
@@ -201,7 +238,7 @@ public sealed class RunStatsTests
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, VolatilePreferences = true, DataDirectory = Path.GetTempPath() });
         var stats = new RunStats(() => meters.Now, () => meters.Allocated, 1000) { DrawnFramesOnly = window };
         runtime.Stats = stats;
-        var (a, b) = (Picture(2), Picture(3));
+        var (a, b) = (Picture(2), TooWideForAPage());
         runtime.Scenes.Register("A", () =>
         {
             meters.Now += 10;

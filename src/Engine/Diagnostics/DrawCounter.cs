@@ -4,8 +4,11 @@ namespace ShoalRider.Engine;
 /// Stands between the engine and a renderer (or in place of one, headless) and counts what a frame asks
 /// for: the draws, the changes of texture along the draw order — text is one texture (the font's), a
 /// radial fill is a draw of its own — and every texture drawn since <see cref="ForgetDrawn"/> with its
-/// bytes, which is what a window keeps uploaded. Passes every call on unchanged; allocates nothing once
-/// the set of textures a scene draws is known.
+/// bytes, which is what a window keeps uploaded. Pictures are packed, in the order first drawn, onto atlas
+/// pages of the window's size (<see cref="AtlasBook.ScenePageSize"/>), emptied when a scene opens as the
+/// window's are, so two pictures on one page sample one texture: a headless count is the one a window
+/// would make, not one a texture per picture would. Passes every call on unchanged; allocates nothing
+/// once the set of textures a scene draws is known.
 /// </summary>
 public sealed class DrawCounter : IRenderer
 {
@@ -13,7 +16,9 @@ public sealed class DrawCounter : IRenderer
     private const int FontTexture = 0;
     private const int NoTexture = -1;
 
-    private readonly HashSet<int> _drawn = new();
+    private readonly AtlasBook _book = new(AtlasBook.ScenePageSize, AtlasBook.ScenePadding);
+    // Each picture drawn since the scene opened, by id: the texture it is sampled from (its page, or its own).
+    private readonly Dictionary<int, int> _sampledFrom = new();
     private IRenderer? _inner;
     private int _lastTexture = NoTexture;
     private int _draws;
@@ -35,12 +40,13 @@ public sealed class DrawCounter : IRenderer
     /// <summary>Bytes of the distinct textures drawn since <see cref="ForgetDrawn"/>.</summary>
     public long DrawnBytes { get; private set; }
 
-    public int DrawnTextures => _drawn.Count;
+    public int DrawnTextures => _sampledFrom.Count;
 
     /// <summary>Starts a new set of drawn textures (a scene opened).</summary>
     public void ForgetDrawn()
     {
-        _drawn.Clear();
+        _sampledFrom.Clear();
+        _book.Clear();
         DrawnBytes = 0;
     }
 
@@ -99,8 +105,15 @@ public sealed class DrawCounter : IRenderer
 
     private void Note(Texture2D texture)
     {
-        if (_drawn.Add(texture.Id)) DrawnBytes += texture.Bytes;
-        Change(texture.Id);
+        if (!_sampledFrom.TryGetValue(texture.Id, out var sampled))
+        {
+            var page = _book.Place(texture.Width, texture.Height).Page;
+            // Pages are told apart from engine ids (from 1) and the font (0) by being negative, past NoTexture.
+            sampled = page == AtlasBook.OwnTexture ? texture.Id : -2 - page;
+            _sampledFrom.Add(texture.Id, sampled);
+            DrawnBytes += texture.Bytes;
+        }
+        Change(sampled);
     }
 
     private void Change(int texture)

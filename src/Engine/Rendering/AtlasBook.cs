@@ -16,6 +16,12 @@ public sealed class AtlasBook
     /// <summary>Where one picture is: its page (or <see cref="OwnTexture"/>) and its texels there.</summary>
     public readonly record struct Placement(int Page, RectInt Texels);
 
+    /// <summary>The page a window packs a scene's pictures onto (and a headless count models): 2048² texels, 16 MiB.</summary>
+    public const int ScenePageSize = 2048;
+
+    /// <summary>Texels of edge copies kept round each picture of a scene's pages.</summary>
+    public const int ScenePadding = 2;
+
     public AtlasBook(int pageSize, int padding)
     {
         PageSize = pageSize;
