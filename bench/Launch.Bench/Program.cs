@@ -8,6 +8,8 @@ using ShoalRider.Game;
 // The game as a player launches it, each figure from a fresh process of the real program, for two builds side by side:
 // the plain build beside this bench (compiled as it runs, as `dotnet run` runs it) and the published ReadyToRun build
 // (`dotnet publish src/ShoalRider`, published once into a temporary folder at the start, or the folder --published names).
+// The start-up and the full stage 1 have a third column, the native build (`dotnet publish src/ShoalRider -p:NativeBuild=true`,
+// compiled ahead of time to one executable), skipped with its reason when the machine has no C compiler to link it.
 //  1. start-up: launch → the title's first frame → exit (one headless frame), over an empty data folder;
 //  2. sign-in per launch (plain build, in this bench's own child): reading the title configuration, and the embedded
 //     backend's sign-in (a first launch makes the account, a second signs in to it) up to the frame that asks for the main menu;
@@ -17,7 +19,7 @@ using ShoalRider.Game;
 //  4. the window under xvfb-run (when it is installed): the main menu, stage 1 and an arena with the real renderer.
 // The two builds run in turn (plain, published, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
-//   dotnet run -c Release --project bench/Launch.Bench [-- --published DIR]
+//   dotnet run -c Release --project bench/Launch.Bench [-- [--published DIR] [--native DIR]]
 // (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow.)
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
 if (args.Length >= 1 && args[0] == "--one-core")
@@ -27,17 +29,25 @@ if (args.Length >= 1 && args[0] == "--one-core")
 
 var ci = CultureInfo.InvariantCulture;
 var plain = new Build("plain", Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"));
-using var publishDir = args.Length == 2 && args[0] == "--published" ? null : new TempDir();
-var published = publishDir is null ? new Build("ReadyToRun", Path.Combine(Path.GetFullPath(args[1]), "ShoalRider.dll")) : Publish(publishDir.Path);
+var givenPublished = Option("--published");
+var givenNative = Option("--native");
+using var publishDir = givenPublished is null ? new TempDir() : null;
+var published = givenPublished is not null
+    ? new Build("ReadyToRun", Path.Combine(Path.GetFullPath(givenPublished), "ShoalRider.dll"))
+    : Publish(publishDir!.Path);
 Build[] builds = published is null ? [plain] : [plain, published];
-Console.WriteLine(string.Join("; ", builds.Select(b => $"{b.Name}: {Path.GetDirectoryName(b.Dll)}")));
+using var nativeDir = givenNative is null ? new TempDir() : null;
+var native = givenNative is not null ? new Build("native", Path.Combine(Path.GetFullPath(givenNative), "ShoalRider")) : PublishNative(nativeDir!.Path);
+// The native build joins only the launches its figures are for: start-up and the full stage 1.
+Build[] launchBuilds = native is null ? builds : [.. builds, native];
+Console.WriteLine(string.Join("; ", launchBuilds.Select(b => $"{b.Name}: {Path.GetDirectoryName(b.Entry)}")));
 Console.WriteLine();
 
 Console.WriteLine("start-up to the first title frame (fresh process, median of 5):");
-var startups = builds.ToDictionary(b => b, _ => new List<double>());
+var startups = launchBuilds.ToDictionary(b => b, _ => new List<double>());
 for (var i = 0; i < 5; i++)
 {
-    foreach (var build in builds)
+    foreach (var build in launchBuilds)
     {
         using var dir = new TempDir();
         var clock = Stopwatch.StartNew();
@@ -45,7 +55,7 @@ for (var i = 0; i < 5; i++)
         startups[build].Add(clock.Elapsed.TotalMilliseconds);
     }
 }
-Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(startups[b]):F0} ms")) + " (launch, one title frame, exit)");
+Console.WriteLine("  " + string.Join("   ", launchBuilds.Select(b => $"{b.Name} {Median(startups[b]):F0} ms")) + " (launch, one title frame, exit)");
 
 Console.WriteLine("sign-in per launch (embedded backend, fresh process, plain build):");
 using (var dir = new TempDir())
@@ -84,11 +94,12 @@ foreach (var (name, extra) in headless)
 }
 
 Console.WriteLine();
-Console.WriteLine("full stage 1 with the pilot, headless, start-up included (median of 3):");
-var multiples = builds.ToDictionary(b => b, _ => new List<double>());
-foreach (var _ in Enumerable.Range(0, 3))
+Console.WriteLine("full stage 1 with the pilot, headless, start-up included (median of 5):");
+var multiples = launchBuilds.ToDictionary(b => b, _ => new List<double>());
+var walls = launchBuilds.ToDictionary(b => b, _ => new List<double>());
+foreach (var _ in Enumerable.Range(0, 5))
 {
-    foreach (var build in builds)
+    foreach (var build in launchBuilds)
     {
         using var dir = new TempDir();
         const double seconds = 60;
@@ -96,9 +107,11 @@ foreach (var _ in Enumerable.Range(0, 3))
         Launch(build, "--headless", "--backend", "memory", "--data-dir", dir.Path, "--seed", "11", "--scene", "STAGE1", "--autoplay", "--seconds",
             seconds.ToString(ci));
         multiples[build].Add(seconds / clock.Elapsed.TotalSeconds);
+        walls[build].Add(clock.Elapsed.TotalMilliseconds);
     }
 }
-Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(multiples[b]):F0}×")) + " real time (60 s of play; goal ≥ 400×)");
+Console.WriteLine("  " + string.Join("   ", launchBuilds.Select(b => $"{b.Name} {Median(multiples[b]):F0}× ({Median(walls[b]):F0} ms)"))
+    + " real time (60 s of play; goal ≥ 400×)");
 
 Console.WriteLine();
 if (!File.Exists("/usr/bin/xvfb-run"))
@@ -118,7 +131,7 @@ else
             foreach (var pass in new[] { "cold", "cached" })
             {
                 var stats = Path.Combine(dir.Path, pass + ".json");
-                Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", build.Dll, "--backend", "memory", "--data-dir", dir.Path, "--seed", "1",
+                Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", .. Command(build), "--backend", "memory", "--data-dir", dir.Path, "--seed", "1",
                     "--stats", stats, .. extra]);
                 foreach (var (scene, ms) in Print(build, "window " + name + " " + pass, stats)) builtMs.Add(("window " + name, scene, build.Name, pass, ms));
             }
@@ -137,11 +150,23 @@ foreach (var row in builtMs.GroupBy(r => (r.Run, r.Scene)))
 }
 return 0;
 
-// The player's build, made from the repository this bench was built in; a publish that fails leaves the plain column alone.
-Build? Publish(string output)
+string? Option(string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
+
+DirectoryInfo? RepositoryRoot()
 {
     var root = new DirectoryInfo(AppContext.BaseDirectory);
     while (root is not null && !File.Exists(Path.Combine(root.FullName, "ShoalRider.sln"))) root = root.Parent;
+    return root;
+}
+
+// The player's build, made from the repository this bench was built in; a publish that fails leaves the plain column alone.
+Build? Publish(string output)
+{
+    var root = RepositoryRoot();
     if (root is null)
     {
         Console.WriteLine("ReadyToRun: skipped (no ShoalRider.sln above " + AppContext.BaseDirectory + "; give --published DIR)");
@@ -160,7 +185,44 @@ Build? Publish(string output)
     return new Build("ReadyToRun", Path.Combine(output, "ShoalRider.dll"));
 }
 
-void Launch(Build build, params string[] arguments) => Run("dotnet", [build.Dll, .. arguments]);
+// The native build links with the system's C compiler; without one, or when the publish fails, its column is left out.
+Build? PublishNative(string output)
+{
+    var root = RepositoryRoot();
+    if (root is null)
+    {
+        Console.WriteLine("native: skipped (no ShoalRider.sln above " + AppContext.BaseDirectory + "; give --native DIR)");
+        return null;
+    }
+    if (!OnPath("clang") && !OnPath("gcc"))
+    {
+        Console.WriteLine("native: skipped (no clang or gcc on PATH to link it; give --native DIR)");
+        return null;
+    }
+    Console.WriteLine("publishing the native build (dotnet publish src/ShoalRider -p:NativeBuild=true) …");
+    try
+    {
+        Run("dotnet", ["publish", Path.Combine(root.FullName, "src", "ShoalRider"), "-p:NativeBuild=true", "-o", output, "--nologo", "-v", "q"]);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.WriteLine("native: skipped (the publish failed: " + e.Message.Split('\n')[0] + ")");
+        return null;
+    }
+    return new Build("native", Path.Combine(output, "ShoalRider"));
+}
+
+static bool OnPath(string program) =>
+    (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+
+// A managed build runs under dotnet; the native one is its own executable.
+static string[] Command(Build build) => build.Entry.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", build.Entry] : [build.Entry];
+
+void Launch(Build build, params string[] arguments)
+{
+    var command = Command(build);
+    Run(command[0], [.. command[1..], .. arguments]);
+}
 
 static string Run(string program, string[] arguments)
 {
@@ -204,8 +266,8 @@ static double Median(List<double> values)
     return sorted[sorted.Length / 2];
 }
 
-/// <summary>One build of the game to launch: its name in the figures and its entry assembly.</summary>
-internal sealed record Build(string Name, string Dll);
+/// <summary>One build of the game to launch: its name in the figures and its entry assembly (run by dotnet) or native executable.</summary>
+internal sealed record Build(string Name, string Entry);
 
 /// <summary>A data folder of its own for one run, gone afterwards.</summary>
 internal sealed class TempDir : IDisposable

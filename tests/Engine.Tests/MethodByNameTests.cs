@@ -7,6 +7,8 @@ namespace ShoalRider.Engine.Tests;
 /// Methods named by text — messages, delayed calls and routines started by name — reach the method of
 /// each shape a component may declare: with or without a value, returning nothing or something (dropped),
 /// private on a base class, overridden, and a missing value of a value type arrives as its default.
+/// Both ways of binding a found method — a delegate of its own signature, and the reflection call a build
+/// compiled ahead of time uses — reach it alike.
 /// </summary>
 public sealed class MethodByNameTests
 {
@@ -58,6 +60,50 @@ public sealed class MethodByNameTests
         receiver.GameObject.SendMessage(name, value, SendMessageOptions.RequireReceiver);
         Assert.Equal(new[] { heard }, receiver.Heard);
         Assert.Equal(0, w.Runtime.Log.ErrorCount);
+    }
+
+    public static TheoryData<string, object?, string, bool> MessagesBothWays()
+    {
+        var data = new TheoryData<string, object?, string, bool>();
+        foreach (var row in Messages)
+        {
+            foreach (var byReflection in new[] { false, true })
+                data.Add((string)row[0], row[1], (string)row[2], byReflection);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MessagesBothWays))]
+    public void EitherBindingReachesTheMethod(string name, object? value, string heard, bool byReflection)
+    {
+        _ = new TestWorld();
+        var receiver = new GameObject("r").AddComponent<Derived>();
+        var entry = MethodCache.Build(typeof(Derived), name, byReflection);
+        Assert.True(MethodCache.InvokeMessage(entry, receiver, value));
+        Assert.Equal(new[] { heard }, receiver.Heard);
+        Assert.False(MethodCache.InvokeMessage(MethodCache.Build(typeof(Derived), "Absent", byReflection), receiver, value));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EitherBindingMakesTheRoutineAndPassesErrorsThrough(bool byReflection)
+    {
+        _ = new TestWorld();
+        var receiver = new GameObject("r").AddComponent<Receiver>();
+        var walk = MethodCache.Build(typeof(Receiver), "Walk", byReflection).Routine!(receiver, 3);
+        while (walk.MoveNext()) { }
+        Assert.Equal(new[] { "step 0", "step 1", "step 2" }, receiver.Heard);
+        // A method's own exception reaches the sender as itself, not wrapped by reflection.
+        var thrower = new GameObject("t").AddComponent<Thrower>();
+        var fail = MethodCache.Build(typeof(Thrower), "Fail", byReflection).NoArgument!;
+        Assert.Equal("failed", Assert.Throws<InvalidOperationException>(() => fail(thrower)).Message);
+    }
+
+    private sealed class Thrower : Component
+    {
+        public void Fail() => throw new InvalidOperationException("failed");
     }
 
     [Fact]

@@ -109,6 +109,35 @@ public class ObjectTests
         Assert.Equal((1, 1), (ca.Updates, cb.Updates));
     }
 
+    private sealed class Roster : Component
+    {
+        public List<Transform> Members = new();
+        public Counter[] Counters = [];
+    }
+
+    [Fact]
+    public void InstantiateGivesTheCopyItsOwnListsAndArraysPointingAtTheCopies()
+    {
+        var w = new TestWorld();
+        var template = GameObject.CreateTemplate("school");
+        var fin = GameObject.CreateTemplate("fin", template.Transform);
+        var counter = fin.AddComponent<Counter>();
+        var outside = w.Make<Counter>("outside");
+        var roster = template.AddComponent<Roster>();
+        roster.Members = [fin.Transform, outside.Transform];
+        roster.Counters = [counter, outside];
+
+        var copy = GameObject.Instantiate(template).GetComponent<Roster>()!;
+        var copiedFin = copy.Transform.GetChild(0);
+        Assert.NotSame(roster.Members, copy.Members);
+        Assert.Equal(typeof(List<Transform>), copy.Members.GetType());
+        Assert.Equal(new[] { copiedFin, outside.Transform }, copy.Members);
+        Assert.Equal(new Counter[] { copiedFin.GameObject.GetComponent<Counter>()!, outside }, copy.Counters);
+        // The template keeps its own wiring.
+        Assert.Equal(new[] { fin.Transform, outside.Transform }, roster.Members);
+        Assert.Equal(new Counter[] { counter, outside }, roster.Counters);
+    }
+
     [Fact]
     public void FindByTypeSkipsInactiveAndDestroyed()
     {

@@ -29,7 +29,7 @@ public sealed class HttpBackendClient : QueuedBackendClient
         timeout.CancelAfter(Settings.RequestTimeout);
         using var message = new HttpRequestMessage(HttpMethod.Post, new Uri("v1/" + operation, UriKind.Relative))
         {
-            Content = JsonContent.Create(request, request.GetType(), options: BackendJson.Options),
+            Content = JsonContent.Create(request, BackendJson.Options.GetTypeInfo(request.GetType())),
         };
         if (sessionTicket is not null)
         {
@@ -60,13 +60,13 @@ public sealed class HttpBackendClient : QueuedBackendClient
             {
                 if (response.IsSuccessStatusCode)
                 {
-                    return await response.Content.ReadFromJsonAsync(resultType, BackendJson.Options, timeout.Token).ConfigureAwait(false)
+                    return await response.Content.ReadFromJsonAsync(resultType, BackendJsonContext.Default, timeout.Token).ConfigureAwait(false)
                         ?? throw new BackendException(BackendErrorCode.InternalError, "the server sent an empty reply") { HttpStatus = status };
                 }
                 ErrorBody? body = null;
                 try
                 {
-                    body = await response.Content.ReadFromJsonAsync<ErrorBody>(BackendJson.Options, timeout.Token).ConfigureAwait(false);
+                    body = await response.Content.ReadFromJsonAsync(BackendJson.Info<ErrorBody>(), timeout.Token).ConfigureAwait(false);
                 }
                 catch (JsonException)
                 {

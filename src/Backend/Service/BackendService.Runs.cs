@@ -33,7 +33,7 @@ public sealed partial class BackendService
         {
             s.DeleteStaleRuns(playerId, scene, now);
             var snapshot = SnapshotOf(s, playerId);
-            var run = new RunRecord(SessionTickets.NewTicket(), playerId, scene, seed, JsonSerializer.Serialize(snapshot, BackendJson.Options),
+            var run = new RunRecord(SessionTickets.NewTicket(), playerId, scene, seed, JsonSerializer.Serialize(snapshot, BackendJson.Info<RunSnapshot>()),
                 now + boards.RunLifetimeSeconds * 1000L, null, null, null, null, null);
             s.InsertRun(run);
             return new StartRunResult { RunId = run.RunId, Seed = seed, Snapshot = snapshot, ExpiresAtMs = run.ExpiresAtMs, MaxFrames = boards.MaxFrames };
@@ -89,7 +89,7 @@ public sealed partial class BackendService
             return found;
         }, cancellation);
 
-        var snapshot = JsonSerializer.Deserialize<RunSnapshot>(run.SnapshotJson, BackendJson.Options) ?? new RunSnapshot();
+        var snapshot = JsonSerializer.Deserialize(run.SnapshotJson, BackendJson.Info<RunSnapshot>()) ?? new RunSnapshot();
         var outcome = replays.Replay(new RunToReplay(run.Scene, run.Seed, snapshot, touch, maxFrames), cancellation);
         if (!outcome.Ended)
         {
@@ -106,7 +106,7 @@ public sealed partial class BackendService
         var board = Title.VerifiedBoards.BoardOf(run.Scene)!;
         var best = _store.Write(playerId, s =>
         {
-            s.CompleteRun(runId, outcome.Score, outcome.Frames, replays.GameVersion, JsonSerializer.Serialize(touch, BackendJson.Options));
+            s.CompleteRun(runId, outcome.Score, outcome.Frames, replays.GameVersion, JsonSerializer.Serialize(touch, BackendJson.Info<List<int>>()));
             var current = s.GetStatistic(playerId, board);
             if (current is null || current.Value < outcome.Score)
             {
@@ -138,11 +138,11 @@ public sealed partial class BackendService
                 PlayerId = playerId,
                 Scene = run.Scene,
                 Seed = run.Seed,
-                Snapshot = JsonSerializer.Deserialize<RunSnapshot>(run.SnapshotJson, BackendJson.Options) ?? new RunSnapshot(),
+                Snapshot = JsonSerializer.Deserialize(run.SnapshotJson, BackendJson.Info<RunSnapshot>()) ?? new RunSnapshot(),
                 GameVersion = run.GameVersion ?? "",
                 Score = run.Score ?? 0,
                 Frames = run.Frames ?? 0,
-                Touch = run.InputJson is null ? [] : JsonSerializer.Deserialize<List<int>>(run.InputJson, BackendJson.Options) ?? [],
+                Touch = run.InputJson is null ? [] : JsonSerializer.Deserialize(run.InputJson, BackendJson.Info<List<int>>()) ?? [],
             };
         });
     }

@@ -642,7 +642,7 @@ public sealed partial class BackendService : IDisposable
         {
             throw Invalid("the request id must be 1 to " + RequestIds.MaxLength.ToString(CultureInfo.InvariantCulture) + " printable ASCII characters");
         }
-        var fingerprint = Convert.ToHexString(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(request, BackendJson.Options)));
+        var fingerprint = Convert.ToHexString(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(request, BackendJson.Info<TReq>())));
         var retention = (long)Settings.RequestIdRetention.TotalMilliseconds;
         TRes? fresh = null;
         var answer = WriteAsPlayer(sessionTicket, (s, playerId) =>
@@ -663,7 +663,7 @@ public sealed partial class BackendService : IDisposable
             try
             {
                 fresh = work(s, playerId);
-                applied = new AppliedRequest(operation, fingerprint, JsonSerializer.Serialize(fresh, BackendJson.Options), null, null, now);
+                applied = new AppliedRequest(operation, fingerprint, JsonSerializer.Serialize(fresh, BackendJson.Info<TRes>()), null, null, now);
             }
             catch (BackendException e)
             {
@@ -678,7 +678,7 @@ public sealed partial class BackendService : IDisposable
         {
             throw new BackendException(Enum.TryParse<BackendErrorCode>(code, out var parsed) ? parsed : BackendErrorCode.Unknown, answer.ErrorMessage ?? "");
         }
-        return fresh ?? JsonSerializer.Deserialize<TRes>(answer.ResultJson!, BackendJson.Options)
+        return fresh ?? JsonSerializer.Deserialize(answer.ResultJson!, BackendJson.Info<TRes>())
             ?? throw new InvalidOperationException("the answer kept for request id '" + requestId + "' is empty");
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace ShoalRider.Engine;
 
@@ -8,9 +9,16 @@ namespace ShoalRider.Engine;
 /// active object, Start once before its first Update, Update/LateUpdate every frame while enabled and
 /// active, FixedUpdate and the physics callbacks in the fixed steps, OnGUI in the drawing pass, OnDisable
 /// and OnDestroy when it goes. Only steps a type overrides are scheduled, so empty steps cost nothing.
+/// Every component type keeps its methods, fields, interfaces and constructor through trimming: the engine
+/// finds steps, messages and routines by name, copies scene references field by field and makes components by type.
 /// </summary>
+[DynamicallyAccessedMembers(Kept)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.Interfaces
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private bool _enabled = true;
     private GameObject? _gameObject;
 

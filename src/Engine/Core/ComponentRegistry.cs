@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -165,27 +166,30 @@ internal sealed class ComponentRegistry
     }
 
     // ---- what a type is registered under, worked out once per type ----
-    private static ComponentPhases PhasesOf(Type type) => PhaseTable.GetOrAdd(type, static type =>
+    // The type comes from a component, whose annotation keeps its methods and interfaces through trimming.
+    private static ComponentPhases PhasesOf([DynamicallyAccessedMembers(Component.Kept)] Type type)
     {
+        if (PhaseTable.TryGetValue(type, out var known)) return known;
         var p = ComponentPhases.None;
         if (Overrides(type, nameof(Component.Update))) p |= ComponentPhases.Update;
         if (Overrides(type, nameof(Component.FixedUpdate))) p |= ComponentPhases.FixedUpdate;
         if (Overrides(type, nameof(Component.LateUpdate))) p |= ComponentPhases.LateUpdate;
         if (Overrides(type, nameof(Component.OnGUI))) p |= ComponentPhases.OnGui;
-        return p;
-    });
+        return PhaseTable.GetOrAdd(type, p);
+    }
 
-    private static bool Overrides(Type type, string method) =>
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Kept)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)?.DeclaringType
             != typeof(Component);
 
-    private static Type[] KeysOf(Type type) => RegistrationKeys.GetOrAdd(type, static type =>
+    private static Type[] KeysOf([DynamicallyAccessedMembers(Component.Kept)] Type type)
     {
+        if (RegistrationKeys.TryGetValue(type, out var known)) return known;
         var list = new List<Type>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) list.Add(t);
         list.AddRange(type.GetInterfaces());
-        return list.ToArray();
-    });
+        return RegistrationKeys.GetOrAdd(type, list.ToArray());
+    }
 
     // ---- lookups ----
     public T? FindObjectOfType<T>() where T : class

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace ShoalRider.Engine;
 
 /// <summary>
@@ -72,7 +74,7 @@ public sealed class GameObject
     // ---- components ----
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type) =>
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) =>
         AddComponent((Component)(Activator.CreateInstance(type) ?? throw new ArgumentException("Cannot create " + type)));
 
     private Component AddComponent(Component c)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace ShoalRider.Engine;
@@ -14,6 +15,7 @@ internal static class ObjectCopier
 {
     // Shared by the runtimes of every thread; a type's fields never change.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<IList>> ListFactories = new();
 
     [ThreadStatic] private static Dictionary<object, object>? _copying;
 
@@ -87,7 +89,7 @@ internal static class ObjectCopier
                     f.SetValue(copy, newArray);
                     break;
                 case IList list when value.GetType().IsGenericType:
-                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
+                    var newList = NewListLike(value.GetType());
                     foreach (var e in list) newList.Add(e is not null && map.TryGetValue(e, out var mm) ? mm : e);
                     f.SetValue(copy, newList);
                     break;
@@ -98,16 +100,35 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static type =>
+    // A list of scene objects is made by a factory per list type, made once: a build compiled ahead of time
+    // cannot call a constructor it finds by reflection, but it shares one List<T> code among reference types.
+    private static IList NewListLike(Type listType)
     {
+        if (!ListFactories.TryGetValue(listType, out var make))
+            make = ListFactories.GetOrAdd(listType, FactoryOf(listType.GetGenericArguments()[0]));
+        return make();
+    }
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Scene objects are reference types, whose List<T> shares code made ahead of time")]
+    private static Func<IList> FactoryOf(Type element) =>
+        typeof(ObjectCopier).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element).CreateDelegate<Func<IList>>();
+
+    private static IList NewList<T>() where T : class => new List<T>();
+
+    // The type comes from a component, whose annotation keeps its fields through trimming.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A base type of a component below Component is a component, whose annotation keeps "
+        + "its fields")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Kept)] Type type)
+    {
+        if (ReferenceFields.TryGetValue(type, out var known)) return known;
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (IsSceneReference(f.FieldType)) list.Add(f);
         }
-        return list.ToArray();
-    });
+        return ReferenceFields.GetOrAdd(type, list.ToArray());
+    }
 
     private static bool IsSceneReference(Type t)
     {

@@ -10,7 +10,7 @@ namespace ShoalRider.Game;
 /// same version, it gives the same run. <see cref="Score"/> and <see cref="Frames"/> say what the recording
 /// game saw; a re-play finds its own. <see cref="Format"/> is the file's version: a reader refuses others.
 /// </summary>
-public sealed class RunFile
+public sealed partial class RunFile
 {
     public const int CurrentFormat = 1;
 
@@ -25,13 +25,12 @@ public sealed class RunFile
     public int Frames { get; set; }
     public List<int> Touch { get; set; } = [];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
+    // Described at compile time, so that a build compiled ahead of time reads and writes runs the same.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+    [JsonSerializable(typeof(RunFile))]
+    private sealed partial class RunJson : JsonSerializerContext;
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, RunJson.Default.RunFile);
 
     /// <summary>Reads a run; a file that is not one (or of another format) is a <see cref="FormatException"/> saying why.</summary>
     public static RunFile Parse(string json)
@@ -39,7 +38,7 @@ public sealed class RunFile
         RunFile? run;
         try
         {
-            run = JsonSerializer.Deserialize<RunFile>(json, Options);
+            run = JsonSerializer.Deserialize(json, RunJson.Default.RunFile);
         }
         catch (JsonException e)
         {

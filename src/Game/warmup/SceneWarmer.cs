@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -84,12 +85,15 @@ public static class SceneWarmer
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
         SceneRehearsal.Run(scenes, Texts);
+        // Compiled ahead of time, there is nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })
         {
             foreach (var type in Types(assembly)) Compile(type);
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warms the types that are left; a type trimmed away needs no warming")]
     private static Type[] Types(Assembly assembly)
     {
         try
@@ -102,6 +106,7 @@ public static class SceneWarmer
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Warms the methods that are left; a method trimmed away needs no warming")]
     private static void Compile(Type type)
     {
         if (type.ContainsGenericParameters) return;
@@ -110,6 +115,7 @@ public static class SceneWarmer
         foreach (var ctor in type.GetConstructors(all)) Compile(ctor);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only asks whether a method has a body to compile")]
     private static void Compile(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using ShoalRider.Engine;
 
 namespace ShoalRider.Game;
@@ -8,11 +10,16 @@ namespace ShoalRider.Game;
 /// subscriptions) and the purchases completed but not yet confirmed by the game, which are handed to the
 /// game again at the next initialisation. Rewritten whole through a temporary file after each change.
 /// </summary>
-public sealed class StoreReceipts
+public sealed partial class StoreReceipts
 {
     public const string FileName = "store-receipts.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // Described at compile time, so that a build compiled ahead of time reads and writes the book the same.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Book))]
+    private sealed partial class BookJson : JsonSerializerContext;
+
+    private static JsonTypeInfo<Book> Json => BookJson.Default.Book;
 
     private Book _book = new();
 
@@ -67,7 +74,7 @@ public sealed class StoreReceipts
         if (!File.Exists(FilePath)) return;
         try
         {
-            _book = JsonSerializer.Deserialize<Book>(File.ReadAllText(FilePath), Json) ?? new Book();
+            _book = JsonSerializer.Deserialize(File.ReadAllText(FilePath), Json) ?? new Book();
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using ShoalRider.Backend.Contracts;
 using ShoalRider.Engine;
 
@@ -15,13 +16,14 @@ namespace ShoalRider.Game;
 /// (in this session or the next) is the same request and the backend applies it once. Files written
 /// before entries had keys still load: their entries get a key then.
 /// </summary>
-public sealed class OwedLedger
+public sealed partial class OwedLedger
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    // Described at compile time, so that a build compiled ahead of time reads and writes the file the same.
+    [JsonSourceGenerationOptions(WriteIndented = true, UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(Contents))]
+    private sealed partial class LedgerJson : JsonSerializerContext;
+
+    private static JsonTypeInfo<Contents> Json => LedgerJson.Default.Contents;
 
     private readonly string _path;
     private Contents _contents = new();
@@ -150,7 +152,7 @@ public sealed class OwedLedger
         if (!File.Exists(_path)) return;
         try
         {
-            _contents = JsonSerializer.Deserialize<Contents>(File.ReadAllText(_path), Json) ?? new Contents();
+            _contents = JsonSerializer.Deserialize(File.ReadAllText(_path), Json) ?? new Contents();
             foreach (var e in _contents.Entries)
                 if (e.RequestKey.Length == 0) e.RequestKey = RequestIds.NewId();
         }
