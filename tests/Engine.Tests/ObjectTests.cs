@@ -176,6 +176,39 @@ public class ObjectTests
         Assert.All(GameObject.FindObjectsOfType<Counter>(), c => Assert.Equal(2, c.Updates));
     }
 
+    // How a scene is asked for, and the names the registry tells of: every ask as it is made, a held load still told once.
+    public static TheoryData<string, string[]> Asks => new()
+    {
+        { "by name", new[] { "Next" } },
+        { "by index", new[] { "Next" } },
+        { "by a name not registered", Array.Empty<string>() },
+        { "by an index out of range", Array.Empty<string>() },
+        { "by name, held for two frames", new[] { "Next" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Asks))]
+    public void EachSceneAskedForIsToldByNameWhenAsked(string how, string[] told)
+    {
+        var w = new TestWorld();
+        var index = w.Runtime.Scenes.Register("Next", () => { });
+        var heard = new List<string>();
+        var gateCalls = 0;
+        w.Runtime.Scenes.Asked = heard.Add;
+        if (how.Contains("held", StringComparison.Ordinal)) w.Runtime.Scenes.LoadGate = _ => ++gateCalls > 2;
+        switch (how)
+        {
+            case "by index": w.Runtime.Scenes.Load(index); break;
+            case "by a name not registered": w.Runtime.Scenes.Load("Elsewhere"); break;
+            case "by an index out of range": w.Runtime.Scenes.Load(index + 1); break;
+            default: w.Runtime.Scenes.Load("Next"); break;
+        }
+        Assert.Equal(told, heard);
+        w.Step(3);
+        Assert.Equal(told, heard);
+        Assert.Equal(told.Length > 0 ? "Next" : "Test", w.Runtime.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void MessagesReachEveryComponentAndOnlyRequiredOnesComplain()
     {
