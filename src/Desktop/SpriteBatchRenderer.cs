@@ -22,9 +22,11 @@ namespace ShoalRider.Desktop;
 /// with blending off. Everything else blends with premultiplied alpha. A software rasteriser pays for every
 /// pixel a quad covers and most for smooth filtering, so quads are sampled nearest wherever that shows the
 /// same texels (<see cref="NearestSampling"/>) and cut to the part of their picture that is not clear
-/// (<see cref="ClearMargins"/>).
+/// (<see cref="ClearMargins"/>). Such a rasteriser also finishes every draw sent so far before a texture they
+/// sample changes, so in the frames that open a scene, and in those soon after a frame that uploaded, the frame's
+/// pictures are taken first (<see cref="IPicturesFirst"/>, <see cref="PicturesFirstRule"/>) and uploaded before anything is drawn.
 /// </summary>
-internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDrawCounters, IDisposable
+internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDrawCounters, IPicturesFirst, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -39,6 +41,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     private bool _batching;
     private EngineColor? _pendingClear;
     private object? _scene;
+    private readonly PicturesFirstRule _picturesFirst = new();
 
     public SpriteBatchRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -85,15 +88,27 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
 
     GraphicsDevice IFontStashRenderer.GraphicsDevice => _device;
 
+    public bool WantsPicturesFirst => _picturesFirst.Wants(sceneChanged: !ReferenceEquals(Runtime.Current?.Scenes.ActiveScene, _scene));
+
+    public void Prepare(EngineTexture texture)
+    {
+        FollowScene();
+        _ = _textures.Get(texture);
+    }
+
+    // A scene's pictures are packed together, on pages emptied of the scene before.
+    private void FollowScene()
+    {
+        var scene = Runtime.Current?.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _scene)) return;
+        _scene = scene;
+        _textures.Repack();
+        _picturesFirst.SceneOpened();
+    }
+
     public void Begin(EngineColor clearColor)
     {
-        // A scene's pictures are packed together, on pages emptied of the scene before.
-        var scene = Runtime.Current?.Scenes.ActiveScene;
-        if (!ReferenceEquals(scene, _scene))
-        {
-            _scene = scene;
-            _textures.Repack();
-        }
+        FollowScene();
         _device.SetRenderTarget(DrawsToWindow ? null : Target);
         _pendingClear = clearColor.WithAlpha(1f);
         _sampler = SamplerState.LinearClamp;
@@ -188,6 +203,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         _device.SetRenderTarget(null);
         _textures.EndFrame();
         _tally.EndFrame();
+        _picturesFirst.FrameEnded(_textures.Uploads);
     }
 
     // The batch holds its quads until it ends, so a clear issued before the first quad still comes first.

@@ -52,6 +52,9 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
+    /// <summary>Pictures uploaded so far (placed afresh, or changed since their last upload).</summary>
+    public int Uploads { get; private set; }
+
     public Region Get(EngineTexture texture)
     {
         if (!_entries.TryGetValue(texture.Id, out var e))
@@ -115,6 +118,7 @@ internal sealed class TextureCache : IDisposable
 
     private void Upload(EngineTexture texture, Entry e)
     {
+        Uploads++;
         e.Version = texture.Version;
         if (e.Own is { } own)
         {

@@ -124,7 +124,12 @@ try
             + "; it may play differently.");
     }
     // The window's title waits for a press: time to compile the later scenes' code (headless runs go straight on).
-    if (!headless) SceneWarmer.Start();
+    if (!headless)
+    {
+        SceneWarmer.Start();
+        // The pictures of the scene asked for are read from the cache on another core while the frame that asked ends and the scene is built.
+        runtime.Scenes.Asked = SceneWarmer.Pictures.ReadAhead;
+    }
     if (script is not null) runtime.Input.AddFeeder(script);
     if (options.Autoplay) runtime.Input.AddFeeder(GameSetup.CreatePilot());
     if (options.AudioOut is { } audioOut)

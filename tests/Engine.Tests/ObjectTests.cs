@@ -153,6 +153,91 @@ public class ObjectTests
         Assert.Same(first, GameObject.FindObjectOfType<Counter>());
     }
 
+    /// <summary>Searches by type from its own destroy handler, as a scene's controllers do while their scene closes.</summary>
+    private sealed class Looker : Component
+    {
+        public string[]? SeenWhileClosing;
+
+        protected internal override void OnDestroy() => SeenWhileClosing = GameObject.FindObjectsOfType<Counter>()
+            .Where(c => c.Destroyed || c.GameObject.IsDestroyed).Select(c => c.GameObject.Name).ToArray();
+    }
+
+    // Which of five objects (each a Counter; 1 and 3 are children of 0) go, and how: by name, or the whole scene by a load.
+    public static TheoryData<string, string[], string[]> Destroys => new()
+    {
+        { "one root", new[] { "o2" }, new[] { "o0", "o1", "o3", "o4" } },
+        { "a parent takes its children", new[] { "o0" }, new[] { "o2", "o4" } },
+        { "children only", new[] { "o1", "o3" }, new[] { "o0", "o2", "o4" } },
+        { "first and last", new[] { "o0", "o4" }, new[] { "o2" } },
+        { "the scene by a load", new[] { "load" }, new[] { "kept" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Destroys))]
+    public void LookupsAfterDestroysHoldTheSurvivorsInTheirOrder(string why, string[] doomed, string[] survivors)
+    {
+        var w = new TestWorld();
+        w.Runtime.Scenes.Register("Next", () => { });
+        var made = new List<GameObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            var parent = i is 1 or 3 ? made[0].Transform : null;
+            made.Add(new GameObject("o" + i, parent));
+            made[i].AddComponent<Counter>();
+        }
+        var looker = made[4].AddComponent<Looker>();
+        var kept = w.Make<Counter>("kept").GameObject;
+        GameObject.DontDestroyOnLoad(kept);
+        if (doomed is ["load"]) w.Runtime.Scenes.Load("Next");
+        else foreach (var name in doomed) GameObject.Destroy(made.Single(o => o.Name == name));
+        w.Step();
+
+        var expected = survivors.Where(n => n != "kept").Append("kept").ToArray();
+        var names = w.Runtime.AllObjects.Select(o => o.Name).ToArray();
+        Assert.True(expected.SequenceEqual(names), why + ": " + string.Join(",", names));
+        Assert.Equal(expected.Length, w.Runtime.ObjectCount);
+        Assert.Equal(expected, GameObject.FindObjectsOfType<Counter>().Select(c => c.GameObject.Name));
+        Assert.All(made.Where(o => !survivors.Contains(o.Name)), o => Assert.True(o.IsDestroyed, why));
+        if (looker.SeenWhileClosing is { } seen) Assert.Empty(seen);
+        Assert.Equal(!survivors.Contains("o4"), looker.SeenWhileClosing is not null);
+        // The ones left are still found and still run.
+        w.Step();
+        Assert.All(GameObject.FindObjectsOfType<Counter>(), c => Assert.Equal(2, c.Updates));
+    }
+
+    // How a scene is asked for, and the names the registry tells of: every ask as it is made, a held load still told once.
+    public static TheoryData<string, string[]> Asks => new()
+    {
+        { "by name", new[] { "Next" } },
+        { "by index", new[] { "Next" } },
+        { "by a name not registered", Array.Empty<string>() },
+        { "by an index out of range", Array.Empty<string>() },
+        { "by name, held for two frames", new[] { "Next" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Asks))]
+    public void EachSceneAskedForIsToldByNameWhenAsked(string how, string[] told)
+    {
+        var w = new TestWorld();
+        var index = w.Runtime.Scenes.Register("Next", () => { });
+        var heard = new List<string>();
+        var gateCalls = 0;
+        w.Runtime.Scenes.Asked = heard.Add;
+        if (how.Contains("held", StringComparison.Ordinal)) w.Runtime.Scenes.LoadGate = _ => ++gateCalls > 2;
+        switch (how)
+        {
+            case "by index": w.Runtime.Scenes.Load(index); break;
+            case "by a name not registered": w.Runtime.Scenes.Load("Elsewhere"); break;
+            case "by an index out of range": w.Runtime.Scenes.Load(index + 1); break;
+            default: w.Runtime.Scenes.Load("Next"); break;
+        }
+        Assert.Equal(told, heard);
+        w.Step(3);
+        Assert.Equal(told, heard);
+        Assert.Equal(told.Length > 0 ? "Next" : "Test", w.Runtime.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void MessagesReachEveryComponentAndOnlyRequiredOnesComplain()
     {

@@ -33,6 +33,29 @@ public sealed class SceneRehearsalTests
         Assert.All(drawn.Texts, text => Assert.Contains(text, rehearsed));
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_pictures_noted_for_a_scene_are_the_shared_ones_the_players_first_frames_draw(string scene)
+    {
+        var pictures = new ScenePictures();
+        Assert.Equal(1, SceneRehearsal.Run(new[] { scene }, new TextsToWarm(), pictures: pictures));
+        var noted = pictures.Of(scene);
+
+        using var game = new TestGame(seed: 3);
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        var drawn = new TextRecorder();
+        SceneManager.LoadScene(scene);
+        game.Runtime.Step(TestGame.Frame);
+        game.Runtime.Step(TestGame.Frame, drawn);
+
+        Assert.Equal(noted.Length, noted.Distinct().Count());
+        // The pictures made once per process are the very ones the player's frames draw: reading them ahead serves the player.
+        var shared = drawn.Pictures.Intersect(noted).Count();
+        Assert.True(shared * 2 > drawn.Pictures.Count, $"{scene}: {shared} of the {drawn.Pictures.Count} pictures drawn were noted");
+        Assert.Empty(pictures.Of(scene == SceneNames.Main ? SceneNames.StageMenu : SceneNames.Main));
+    }
+
     [Fact]
     public void A_rehearsal_leaves_the_players_runtime_current_and_its_log_as_it_was()
     {
@@ -77,18 +100,17 @@ public sealed class SceneRehearsalTests
     {
         public HashSet<(string, float)> Texts { get; } = new();
 
+        public HashSet<Texture2D> Pictures { get; } = new();
+
         public void Begin(Color clearColor)
         {
         }
 
         public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
-            bool flipX, bool flipY)
-        {
-        }
+            bool flipX, bool flipY) => Pictures.Add(texture);
 
-        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color)
-        {
-        }
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) =>
+            Pictures.Add(texture);
 
         public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) => Texts.Add((text, size));
 
@@ -97,6 +119,44 @@ public sealed class SceneRehearsalTests
         public void End()
         {
         }
+    }
+}
+
+/// <summary>Pictures noted by scene: each once per scene in the order first drawn; read again, on asking, only those of the scene asked for.</summary>
+public sealed class ScenePicturesTests
+{
+    private static Texture2D Painted(string name) => new(2, 2, name, () => new Color32[4]);
+
+    [Fact]
+    public void Each_scene_keeps_its_own_pictures_once_in_the_order_first_noted()
+    {
+        var (a, b, c) = (Painted("a"), Painted("b"), Painted("c"));
+        var pictures = new ScenePictures();
+        (string Scene, Texture2D Picture)[] noted = [("MENU", b), ("MENU", a), ("STAGE", a), ("MENU", b), ("", c), ("STAGE", c), ("MENU", a)];
+        foreach (var (scene, picture) in noted) pictures.Note(scene, picture);
+
+        Assert.Equal(new[] { b, a }, pictures.Of("MENU"));
+        Assert.Equal(new[] { a, c }, pictures.Of("STAGE"));
+        Assert.Empty(pictures.Of("NEVER"));
+        Assert.Empty(pictures.Of(""));
+    }
+
+    [Fact]
+    public void Reading_a_scene_paints_again_only_its_own_pictures_let_go_of()
+    {
+        var (menu, stage, both) = (Painted("menu"), Painted("stage"), Painted("both"));
+        var pictures = new ScenePictures();
+        pictures.Note("MENU", menu);
+        pictures.Note("MENU", both);
+        pictures.Note("STAGE", stage);
+        pictures.Note("STAGE", both);
+        foreach (var picture in new[] { menu, stage, both }) Assert.True(picture.LetGoOfTexels() || !picture.IsPainted);
+
+        Assert.Equal(2, pictures.ReadNow("STAGE"));
+        Assert.Equal((false, true, true), (menu.IsPainted, stage.IsPainted, both.IsPainted));
+        Assert.Equal(1, pictures.ReadNow("MENU"));
+        Assert.Equal(0, pictures.ReadNow("MENU"));
+        Assert.True(menu.IsPainted);
     }
 }
 

@@ -29,7 +29,9 @@ internal sealed class ComponentRegistry
     private readonly Runtime _runtime;
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly HashSet<List<Component>> _listsToCompact = new(ReferenceEqualityComparer.Instance);
     private bool _phaseListsDirty;
+    private bool _objectsDirty;
     private int _nextId = 1;
 
     public ComponentRegistry(Runtime runtime) => _runtime = runtime;
@@ -86,15 +88,36 @@ internal sealed class ComponentRegistry
         }
     }
 
-    /// <summary>Takes a destroyed component out of the lookups; the phase lists drop it at the end of the frame.</summary>
+    /// <summary>
+    /// Notes a destroyed component: the lookups skip it already and drop it at <see cref="CompactLookups"/>, the phase lists at the end of
+    /// the frame.
+    /// </summary>
     public void Forget(Component c)
     {
         foreach (var key in KeysOf(c.GetType()))
-            if (_byType.TryGetValue(key, out var list)) list.Remove(c);
+            if (_byType.TryGetValue(key, out var list)) _listsToCompact.Add(list);
         _phaseListsDirty = true;
     }
 
-    public void Forget(GameObject go) => _objects.Remove(go);
+    /// <summary>Notes a destroyed object: the searches skip it already and <see cref="CompactLookups"/> drops it.</summary>
+    public void Forget(GameObject go) => _objectsDirty = true;
+
+    /// <summary>
+    /// Drops what was forgotten from the lookups in one pass per list, keeping the order of the rest: taking each one out as it went
+    /// searched its lists once per destroy, so a scene of a thousand objects paid a million comparisons to close.
+    /// </summary>
+    [MethodImpl(FramePath.Compile)]
+    public void CompactLookups()
+    {
+        if (_objectsDirty)
+        {
+            _objects.RemoveAll(static go => go.IsDestroyed);
+            _objectsDirty = false;
+        }
+        if (_listsToCompact.Count == 0) return;
+        foreach (var list in _listsToCompact) list.RemoveAll(static c => c.Destroyed);
+        _listsToCompact.Clear();
+    }
 
     [MethodImpl(FramePath.Compile)]
     public void CompactPhaseLists()

@@ -56,6 +56,7 @@ internal sealed class DestroyQueue
             for (var i = 0; i < _pendingObjects.Count; i++) DestroyObjectNow(_pendingObjects[i]);
             _pendingObjects.Clear();
         }
+        _registry.CompactLookups();
     }
 
     /// <summary>Destroys every root of the scene now: the scene that a load replaces.</summary>

@@ -141,13 +141,13 @@ public sealed class Runtime
         // 6. drawing, then the GUI pass
         if (stats is null)
         {
-            Rendering.Draw(renderer);
+            Rendering.Draw(renderer, renderer as IPicturesFirst);
         }
         else
         {
             // Headless too: the counter stands in for a renderer, so the figures count what one would be asked.
             stats.Counter.Inner = renderer;
-            Rendering.Draw(stats.Counter);
+            Rendering.Draw(stats.Counter, renderer as IPicturesFirst);
             stats.FrameDrawn(drawing);
         }
 

@@ -30,3 +30,17 @@ public interface IRenderer
 
     void End();
 }
+
+/// <summary>
+/// A renderer that would rather have a frame's pictures before the frame's first draw: a host whose upload of a new picture has to
+/// wait for the draws it already sent (a software rasteriser finishes the frame so far first) asks for them when a frame is likely to
+/// bring new ones, and uploads them all while nothing is drawn yet. The pictures come in draw order, each as often as it is drawn.
+/// </summary>
+public interface IPicturesFirst
+{
+    /// <summary>Whether the coming frame should hand its pictures over before it draws; asked once a frame, before Begin.</summary>
+    bool WantsPicturesFirst { get; }
+
+    /// <summary>A picture the coming frame will draw.</summary>
+    void Prepare(Texture2D texture);
+}

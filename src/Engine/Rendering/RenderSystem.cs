@@ -3,6 +3,9 @@ namespace ShoalRider.Engine;
 /// <summary>
 /// The drawing step: sprites through the main camera in sorting order, then the UI canvases, then the
 /// GUI pass. Without a renderer (headless) only the GUI pass runs, so the frame order stays the same.
+/// A renderer that wants its pictures first (<see cref="IPicturesFirst"/>) is handed those of the sprites and
+/// the UI by a walk of the same draws that draws nothing, before the frame's Begin; the GUI pass is game code
+/// and runs once.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -18,6 +21,8 @@ public sealed class RenderSystem
         return a.Id.CompareTo(b.Id);
     };
 
+    private readonly PictureCollector _collector = new();
+
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
     public int SpriteCount => _sprites.Count;
@@ -26,7 +31,7 @@ public sealed class RenderSystem
 
     internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
 
-    internal void Draw(IRenderer? renderer)
+    internal void Draw(IRenderer? renderer, IPicturesFirst? picturesFirst = null)
     {
         Gui.Renderer = renderer;
         try
@@ -34,6 +39,7 @@ public sealed class RenderSystem
             if (renderer is not null)
             {
                 var camera = Camera.Main;
+                if (picturesFirst is { WantsPicturesFirst: true }) HandOverPictures(renderer, picturesFirst, camera);
                 renderer.Begin(camera?.BackgroundColor ?? Color.Black);
                 if (camera is not null) DrawSprites(renderer, camera);
                 _runtime.Ui.Draw(renderer);
@@ -44,6 +50,22 @@ public sealed class RenderSystem
         finally
         {
             Gui.Renderer = null;
+        }
+    }
+
+    private void HandOverPictures(IRenderer measurer, IPicturesFirst target, Camera? camera)
+    {
+        _collector.Measurer = measurer;
+        _collector.Target = target;
+        try
+        {
+            if (camera is not null) DrawSprites(_collector, camera);
+            _runtime.Ui.Draw(_collector, quiet: true);
+        }
+        finally
+        {
+            _collector.Measurer = null;
+            _collector.Target = null;
         }
     }
 
@@ -69,5 +91,34 @@ public sealed class RenderSystem
             var rotation = -t.Rotation * (MathF.PI / 180f);
             renderer.DrawSprite(sprite.Texture, sprite.Rect, screen, origin, rotation, scale, s.Color * sprite.Tint, flipX, flipY);
         }
+    }
+
+    /// <summary>
+    /// Draws nothing: hands each picture a draw would show to the renderer that wants them first; texts are measured as the real
+    /// renderer measures them.
+    /// </summary>
+    private sealed class PictureCollector : IRenderer
+    {
+        public IRenderer? Measurer;
+        public IPicturesFirst? Target;
+
+        public void Begin(Color clearColor) { }
+
+        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
+            bool flipX, bool flipY)
+        {
+            if (color.A > 0f) Target?.Prepare(texture);
+        }
+
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color)
+        {
+            if (color.A > 0f && fillAmount > 0f) Target?.Prepare(texture);
+        }
+
+        public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) { }
+
+        public Vector2 MeasureText(string text, float size) => Measurer?.MeasureText(text, size) ?? Vector2.Zero;
+
+        public void End() { }
     }
 }

@@ -43,6 +43,9 @@ public sealed class SceneRegistry
 
     public bool Contains(string name) => IndexOf(name) >= 0;
 
+    /// <summary>Told the name of each scene asked for, when it is asked (its load comes at the end of the frame, or later when held).</summary>
+    public Action<string>? Asked { get; set; }
+
     public void Load(string name)
     {
         var index = IndexOf(name);
@@ -53,6 +56,7 @@ public sealed class SceneRegistry
         }
         _requested = index;
         _runtime.Stats?.SceneAsked();
+        Asked?.Invoke(name);
     }
 
     public void Load(int buildIndex)
@@ -64,6 +68,7 @@ public sealed class SceneRegistry
         }
         _requested = buildIndex;
         _runtime.Stats?.SceneAsked();
+        Asked?.Invoke(_scenes[buildIndex].Name);
     }
 
     /// <summary>Loads at once, outside a frame: used to open the first scene.</summary>

@@ -126,13 +126,16 @@ public sealed class UiSystem
     /// <summary>The handler a press at <paramref name="point"/> would reach, in the order last made.</summary>
     internal IPointerHandler? HandlerAt(Vector2 point) => TopmostAt(point) is { } hit ? HandlerOf(hit) : null;
 
-    internal void Draw(IRenderer renderer)
+    /// <summary>Draws every element in order, then the focus ring; an element that throws is logged, unless <paramref name="quiet"/> (a walk
+    /// that draws nothing, followed by the real one, which logs it).</summary>
+    internal void Draw(IRenderer renderer, bool quiet = false)
     {
         Order();
         foreach (var element in _ordered)
         {
             try { element.Draw(renderer, element.ScreenRect, element.DrawColor); }
-            catch (Exception e) { Debug.LogException(e, element); }
+            catch (Exception e) when (!quiet) { Debug.LogException(e, element); }
+            catch (Exception) when (quiet) { }
         }
         Focus.Draw(renderer);
     }

@@ -10,7 +10,8 @@ namespace ShoalRider.Game;
 /// finds it done. The runtime signs in to an in-memory backend as the title does, past the first visit's
 /// story, with its own seed, log, preferences and a data folder of its own that is deleted afterwards; the
 /// runtime that was current on the thread before is current again after. Every text its frames draw is
-/// noted in a <see cref="TextsToWarm"/>. A scene that fails in rehearsal is only a scene left cold.
+/// noted in a <see cref="TextsToWarm"/>, every picture in a <see cref="ScenePictures"/> under its scene's name. A scene that fails in
+/// rehearsal is only a scene left cold.
 /// </summary>
 public static class SceneRehearsal
 {
@@ -37,7 +38,7 @@ public static class SceneRehearsal
     /// Rehearses <paramref name="scenes"/> in order; returns how many of them were built and drawn. The data folder, a fresh one in the
     /// temporary directory unless <paramref name="folder"/> names one, is deleted at the end.
     /// </summary>
-    public static int Run(IReadOnlyList<string> scenes, TextsToWarm texts, string? folder = null)
+    public static int Run(IReadOnlyList<string> scenes, TextsToWarm texts, string? folder = null, ScenePictures? pictures = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(texts);
@@ -45,7 +46,7 @@ public static class SceneRehearsal
         folder ??= Path.Combine(Path.GetTempPath(), "shoalrider-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return RunIn(folder, scenes, new TextNoter(texts));
+            return RunIn(folder, scenes, new TextNoter(texts, pictures ?? new ScenePictures()));
         }
         finally
         {
@@ -110,15 +111,20 @@ public static class SceneRehearsal
     /// Draws nothing; notes every text with its size, and has every picture drawn painted (or read from the cache folder) here, when a
     /// window will show it, so that the player's first frame of the scene uploads it instead of painting it.
     /// </summary>
-    private sealed class TextNoter(TextsToWarm texts) : IRenderer
+    private sealed class TextNoter(TextsToWarm texts, ScenePictures pictures) : IRenderer
     {
         public void Begin(Color clearColor) { }
 
         public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
-            bool flipX, bool flipY) => ArtCache.Ahead(texture);
+            bool flipX, bool flipY) => Note(texture);
 
-        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) =>
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) => Note(texture);
+
+        private void Note(Texture2D texture)
+        {
             ArtCache.Ahead(texture);
+            if (Runtime.Current is { } runtime) pictures.Note(runtime.Scenes.ActiveScene.Name, texture);
+        }
 
         public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) => texts.Add(text, size);
 

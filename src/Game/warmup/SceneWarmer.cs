@@ -80,11 +80,14 @@ public static class SceneWarmer
     /// <summary>The texts the rehearsed scenes drew in their first frames, for a host to lay its glyphs down early.</summary>
     public static TextsToWarm Texts { get; } = new();
 
+    /// <summary>The pictures the rehearsed scenes drew, for the player's ask of a scene to have them read while it is built.</summary>
+    public static ScenePictures Pictures { get; } = new();
+
     private static void Run(IReadOnlyList<string> scenes)
     {
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
-        SceneRehearsal.Run(scenes, Texts);
+        SceneRehearsal.Run(scenes, Texts, pictures: Pictures);
         // Compiled ahead of time, there is nothing left to compile.
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })
