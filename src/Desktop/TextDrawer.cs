@@ -12,6 +12,8 @@ namespace ShoalRider.Desktop;
 /// <summary>
 /// Text in any size from one TTF through FontStashSharp: laid out inside a box by the nine alignments,
 /// each line aligned on its own, sizes in logical pixels. Without a font it measures nothing and draws nothing.
+/// Glyphs are packed into a part of a texture the pictures share (<see cref="PackGlyphsInto"/>) once the
+/// device has one; should that part fill, the font opens an atlas of its own as it would have anyway.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
@@ -24,6 +26,24 @@ internal sealed class TextDrawer : IDisposable
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         _fonts.AddFont(fontData);
     }
+
+    /// <summary>
+    /// From now on glyphs go into <paramref name="texture"/>, in its rows from <paramref name="firstRow"/> down; the rows above
+    /// are someone else's. Call before any text is drawn or warmed: glyphs laid out before stay where they were put.
+    /// </summary>
+    public void PackGlyphsInto(Microsoft.Xna.Framework.Graphics.Texture2D texture, int firstRow)
+    {
+        if (_fonts is null) return;
+        var atlas = new FontAtlas(texture.Width, texture.Height, GlyphAtlasNodes, texture);
+        int x = 0, y = 0;
+        // The packer fills from the top, so the first rectangle asked for on an empty atlas is the rows above firstRow.
+        if (firstRow > 0 && (!atlas.AddRect(texture.Width, firstRow, ref x, ref y) || y != 0))
+            throw new InvalidOperationException("the glyph atlas could not keep the rows above its part");
+        _fonts.SetFontAtlas(atlas);
+    }
+
+    // The skyline's starting capacity; it grows when glyphs need more.
+    private const int GlyphAtlasNodes = 256;
 
     public Vector2 Measure(string text, float size)
     {
