@@ -13,8 +13,8 @@ namespace ShoalRider.Desktop;
 /// Text in any size from one TTF through FontStashSharp: laid out inside a box by the nine alignments,
 /// each line aligned on its own, sizes in logical pixels. Without a font it measures nothing and draws nothing.
 /// Sizes between whole ones are drawn scaled from a few rasterised sizes (<see cref="GlyphSizes"/>).
-/// Glyphs are packed into a part of a texture the pictures share (<see cref="PackGlyphsInto"/>) once the
-/// device has one; should that part fill, the font opens an atlas of its own as it would have anyway.
+/// Glyphs are packed into the bottom rows of a texture the pictures share (<see cref="PackGlyphsInto"/>) once
+/// the device has one; should those rows fill, the font opens an atlas of its own as it would have anyway.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
@@ -39,7 +39,7 @@ internal sealed class TextDrawer : IDisposable
         int x = 0, y = 0;
         // The packer fills from the top, so the first rectangle asked for on an empty atlas is the rows above firstRow.
         if (firstRow > 0 && (!atlas.AddRect(texture.Width, firstRow, ref x, ref y) || y != 0))
-            throw new InvalidOperationException("the glyph atlas could not keep the rows above its part");
+            throw new InvalidOperationException("the glyph atlas could not keep the rows above its own");
         _fonts.SetFontAtlas(atlas);
     }
 
@@ -74,6 +74,7 @@ internal sealed class TextDrawer : IDisposable
             var x = box.X + column switch { 0 => 0f, 1 => (box.Width - width) * 0.5f, _ => box.Width - width };
             // Whole pixels keep small glyphs crisp on the 1280 × 720 target.
             var at = new XnaVector2(MathF.Round(x), MathF.Round(y));
+            // Whole sizes take the unscaled path, so they look exactly as they always have.
             if (scale == 1f) font.DrawText(batch, line, at, color);
             else font.DrawText(batch, line, at, color, scale: new XnaVector2(scale));
             y += lineHeight;
