@@ -49,6 +49,8 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         _text = text;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
+        // Glyphs below the pictures on page 0: a label between two pictures costs no texture change.
+        _text.PackGlyphsInto(_textures.GlyphPage, AtlasBook.ScenePictureRows);
     }
 
     /// <summary>

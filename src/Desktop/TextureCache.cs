@@ -16,7 +16,10 @@ namespace ShoalRider.Desktop;
 /// <see cref="Repack"/> (a scene opened) empties the pages: each picture is placed and uploaded again
 /// when next drawn, so the scene's pictures sit together. Texels are uploaded with premultiplied alpha,
 /// which is what the sprite batch and the font atlas blend with. Copies of textures the game let go of
-/// are dropped every few hundred frames, with pages nothing is on any more.
+/// are dropped every few hundred frames, with pages nothing is on any more. Page 0 is made at once and
+/// kept for the whole run: its bottom <see cref="AtlasBook.SceneGlyphRows"/> rows are lent to the font
+/// (<see cref="GlyphPage"/>), which packs its glyphs there, so text and the pictures above it sample one
+/// texture; a re-pack never touches those rows.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -42,7 +45,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly GraphicsDevice _device;
-    private readonly AtlasBook _book = new(PageSize, Padding);
+    private readonly AtlasBook _book = new(PageSize, Padding, AtlasBook.ScenePictureRows);
     private readonly List<XnaTexture?> _pages = new();
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _dead = new();
@@ -50,7 +53,14 @@ internal sealed class TextureCache : IDisposable
     private int _framesSinceSweep;
     private int _generation;
 
-    public TextureCache(GraphicsDevice device) => _device = device;
+    public TextureCache(GraphicsDevice device)
+    {
+        _device = device;
+        _pages.Add(new XnaTexture(device, PageSize, PageSize, false, SurfaceFormat.Color));
+    }
+
+    /// <summary>Page 0, whose rows from <see cref="AtlasBook.ScenePictureRows"/> down are the font's, never the pictures'.</summary>
+    public XnaTexture GlyphPage => _pages[0]!;
 
     /// <summary>Pictures uploaded so far (placed afresh, or changed since their last upload).</summary>
     public int Uploads { get; private set; }
@@ -88,7 +98,8 @@ internal sealed class TextureCache : IDisposable
             _entries.Remove(id);
         }
         _dead.Clear();
-        for (var i = _book.PagesInUse; i < _pages.Count; i++)
+        // Page 0 stays whatever is on it: the glyphs live there.
+        for (var i = Math.Max(1, _book.PagesInUse); i < _pages.Count; i++)
         {
             _pages[i]?.Dispose();
             _pages[i] = null;

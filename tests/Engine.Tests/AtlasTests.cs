@@ -36,6 +36,45 @@ public class AtlasTests
         Assert.Equal(placed.Max(p => p.Page) + 1, book.PagesInUse);
     }
 
+    [Theory]
+    [MemberData(nameof(SizeTables))]
+    public void PicturesOnTheFirstPageStayAboveTheRowsItLendsAndOtherPagesUseThemAll(string table, (int W, int H)[] sizes)
+    {
+        const int rows = 200;
+        var book = new AtlasBook(Page, Padding, rows);
+        var placed = sizes.Select(s => book.Place(s.W, s.H)).ToArray();
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var (page, t) = placed[i];
+            Assert.True(page >= 0, $"{table}: picture {i} left off the pages");
+            var framed = Framed(t);
+            Assert.True(page > 0 || framed.Y + framed.Height <= rows, $"{table}: picture {i} at {t} reaches into page 0's lent rows");
+            Assert.True(framed.X >= 0 && framed.Y >= 0 && framed.X + framed.Width <= Page && framed.Y + framed.Height <= Page,
+                $"{table}: picture {i} at {t} leaves page {page}");
+            for (var j = 0; j < i; j++)
+                Assert.False(placed[j].Page == page && Overlap(framed, Framed(placed[j].Texels)), $"{table}: pictures {j} and {i} overlap on page {page}");
+        }
+        Assert.Equal(placed.Max(p => p.Page) + 1, book.PagesInUse);
+    }
+
+    [Fact]
+    public void APictureThatOnlyFitsInTheLentRowsGoesToTheNextPageNotATextureOfItsOwn()
+    {
+        var book = new AtlasBook(Page, Padding, 200);
+        Assert.Equal(200, book.FirstPageRows);
+        // Taller than page 0's own rows but not than a page.
+        Assert.Equal(1, book.Place(100, 300).Page);
+        // Exactly page 0's rows with its padding, then one row more.
+        Assert.Equal(new AtlasBook.Placement(0, new RectInt(Padding, Padding, 100, 196)), book.Place(100, 196));
+        Assert.Equal(1, book.Place(100, 197).Page);
+        // Beside the first on page 0's one shelf, which the lent rows leave as deep as it was opened.
+        Assert.Equal(0, book.Place(300, 100).Page);
+        Assert.Equal(AtlasBook.OwnTexture, book.Place(10, Page - 2 * Padding + 1).Page);
+        Assert.Equal(2, book.PagesInUse);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AtlasBook(Page, Padding, Page + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AtlasBook(Page, Padding, 0));
+    }
+
     [Fact]
     public void APictureTooLargeForAPageKeepsATextureOfItsOwnAndAFullPageOpensTheNext()
     {

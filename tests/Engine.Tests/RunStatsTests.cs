@@ -121,17 +121,25 @@ public sealed class RunStatsTests
 
     public static TheoryData<string, int, int> DrawOrders => new()
     {
-        // a, b: small pictures (one atlas page); w: a picture too wide for a page; p, q: pictures that fill
-        // most of a page each (two pages); T: text (the font's atlas); r: a half radial fill of a; h: an invisible sprite of b
+        // a, b: small pictures (page 0); w: a picture too wide for a page; m: a wide one that just fits above page 0's glyphs;
+        // p, q: a row too tall for the rows above the glyphs, too wide to share a page (pages 1 and 2);
+        // T: text (its glyphs are on page 0); r: a half radial fill of a; h: an invisible sprite of b
         { "aaaa", 4, 1 },
         { "abab", 4, 1 },
         { "awaw", 4, 4 },
         { "aawwa", 5, 3 },
         { "pqpq", 4, 4 },
-        { "apbq", 4, 2 },
-        { "TaT", 3, 3 },
+        { "apbq", 4, 4 },
+        { "mab", 3, 1 },
+        { "amb", 3, 3 },
+        { "TaT", 3, 1 },
+        { "TaTbT", 5, 1 },
+        { "TpT", 3, 3 },
+        { "TwT", 3, 3 },
+        { "TmTq", 4, 2 },
         { "TT", 2, 1 },
         { "ara", 3, 3 },
+        { "TrT", 3, 3 },
         { "aha", 2, 1 },
         { "", 0, 0 },
     };
@@ -143,8 +151,9 @@ public sealed class RunStatsTests
         var a = Picture(2);
         var b = Picture(3);
         var w = TooWideForAPage();
-        var p = Sized(1500, 1500);
-        var q = Sized(1500, 1500);
+        var m = Sized(1500, AtlasBook.ScenePictureRows - 2 * AtlasBook.ScenePadding);
+        var p = Sized(1500, AtlasBook.ScenePictureRows);
+        var q = Sized(1500, AtlasBook.ScenePictureRows);
         var counter = new DrawCounter { Inner = new RecordingRenderer() };
         counter.Begin(Color.Black);
         foreach (var c in order)
@@ -154,8 +163,9 @@ public sealed class RunStatsTests
                 case 'a': counter.DrawSprite(a, new RectInt(0, 0, 2, 2), default, default, 0, Vector2.One, Color.White, false, false); break;
                 case 'b': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White, false, false); break;
                 case 'w': counter.DrawSprite(w, new RectInt(0, 0, w.Width, 1), default, default, 0, Vector2.One, Color.White, false, false); break;
-                case 'p': counter.DrawSprite(p, new RectInt(0, 0, 1500, 1500), default, default, 0, Vector2.One, Color.White, false, false); break;
-                case 'q': counter.DrawSprite(q, new RectInt(0, 0, 1500, 1500), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'm': counter.DrawSprite(m, new RectInt(0, 0, m.Width, m.Height), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'p': counter.DrawSprite(p, new RectInt(0, 0, p.Width, p.Height), default, default, 0, Vector2.One, Color.White, false, false); break;
+                case 'q': counter.DrawSprite(q, new RectInt(0, 0, q.Width, q.Height), default, default, 0, Vector2.One, Color.White, false, false); break;
                 case 'h': counter.DrawSprite(b, new RectInt(0, 0, 3, 3), default, default, 0, Vector2.One, Color.White.WithAlpha(0), false, false); break;
                 case 'r': counter.DrawRadial(a, new RectInt(0, 0, 2, 2), new Rect(0, 0, 2, 2), 0.5f, true, Color.White); break;
                 case 'T': counter.DrawText("text", 12, new Rect(0, 0, 50, 20), TextAlign.UpperLeft, Color.White); break;
@@ -165,14 +175,16 @@ public sealed class RunStatsTests
         Assert.Equal((draws, changes), (counter.FrameDraws, counter.FrameTextureChanges));
         // The bytes are those of the distinct pictures drawn: an invisible sprite uploads nothing.
         var expected = (order.Contains('a') || order.Contains('r') ? a.Bytes : 0) + (order.Contains('b') ? b.Bytes : 0)
-            + (order.Contains('w') ? w.Bytes : 0) + (order.Contains('p') ? p.Bytes : 0) + (order.Contains('q') ? q.Bytes : 0);
+            + (order.Contains('w') ? w.Bytes : 0) + (order.Contains('m') ? m.Bytes : 0) + (order.Contains('p') ? p.Bytes : 0)
+            + (order.Contains('q') ? q.Bytes : 0);
         Assert.Equal(expected, counter.DrawnBytes);
     }
 
     [Fact]
     public void A_scene_opening_empties_the_counted_pages_as_the_window_empties_its_own()
     {
-        var (small, big, other) = (Picture(2), Sized(1500, 1500), Sized(1500, 1500));
+        // Each large one fills most of page 0's rows above the glyphs, so two do not fit there together.
+        var (small, big, other) = (Picture(2), Sized(1500, 1000), Sized(1500, 1000));
         var counter = new DrawCounter();
         void Frame(params Texture2D[] order)
         {

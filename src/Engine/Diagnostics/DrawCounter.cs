@@ -2,21 +2,23 @@ namespace ShoalRider.Engine;
 
 /// <summary>
 /// Stands between the engine and a renderer (or in place of one, headless) and counts what a frame asks
-/// for: the draws, the changes of texture along the draw order — text is one texture (the font's), a
-/// radial fill is a draw of its own — and every texture drawn since <see cref="ForgetDrawn"/> with its
-/// bytes, which is what a window keeps uploaded. Pictures are packed, in the order first drawn, onto atlas
-/// pages of the window's size (<see cref="AtlasBook.ScenePageSize"/>), emptied when a scene opens as the
+/// for: the draws, the changes of texture along the draw order — text samples page 0, whose bottom rows
+/// hold the glyphs (<see cref="AtlasBook.SceneGlyphRows"/>), a radial fill is a draw of its own — and every
+/// texture drawn since <see cref="ForgetDrawn"/> with its bytes, which is what a window keeps uploaded.
+/// Pictures are packed, in the order first drawn, onto atlas pages of the window's size
+/// (<see cref="AtlasBook.ScenePageSize"/>, page 0 above its glyphs), emptied when a scene opens as the
 /// window's are, so two pictures on one page sample one texture: a headless count is the one a window
 /// would make, not one a texture per picture would. Passes every call on unchanged; allocates nothing
 /// once the set of textures a scene draws is known.
 /// </summary>
 public sealed class DrawCounter : IRenderer
 {
-    // Text draws from the font's own atlas, which no engine texture has as its id.
-    private const int FontTexture = 0;
     private const int NoTexture = -1;
 
-    private readonly AtlasBook _book = new(AtlasBook.ScenePageSize, AtlasBook.ScenePadding);
+    // Page n is counted as FirstPageKey - n; the glyphs share page 0 with the pictures packed above them.
+    private const int FirstPageKey = -2;
+
+    private readonly AtlasBook _book = new(AtlasBook.ScenePageSize, AtlasBook.ScenePadding, AtlasBook.ScenePictureRows);
     // Each picture drawn since the scene opened, by id: the texture it is sampled from (its page, or its own).
     private readonly Dictionary<int, int> _sampledFrom = new();
     private IRenderer? _inner;
@@ -80,7 +82,7 @@ public sealed class DrawCounter : IRenderer
 
     public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color)
     {
-        if (color.A > 0f && text.Length > 0) Change(FontTexture);
+        if (color.A > 0f && text.Length > 0) Change(FirstPageKey);
         _inner?.DrawText(text, size, box, alignment, color);
     }
 
@@ -108,8 +110,8 @@ public sealed class DrawCounter : IRenderer
         if (!_sampledFrom.TryGetValue(texture.Id, out var sampled))
         {
             var page = _book.Place(texture.Width, texture.Height).Page;
-            // Pages are told apart from engine ids (from 1) and the font (0) by being negative, past NoTexture.
-            sampled = page == AtlasBook.OwnTexture ? texture.Id : -2 - page;
+            // Pages are told apart from engine ids (from 1) by being negative, past NoTexture.
+            sampled = page == AtlasBook.OwnTexture ? texture.Id : FirstPageKey - page;
             _sampledFrom.Add(texture.Id, sampled);
             DrawnBytes += texture.Bytes;
         }

@@ -5,6 +5,8 @@ namespace ShoalRider.Engine;
 /// each, tried in order, a new one opened when none has room) so that pictures drawn one after another
 /// sample the same texture, or on a texture of its own when it is too large for a page. Cleared when a
 /// scene opens, so the pictures of one scene end up together and pages do not fill with the dead.
+/// Page 0 may keep its bottom rows out of the book (<see cref="FirstPageRows"/>): the window's glyphs live
+/// there, so text and pictures sample one texture; a picture that needs those rows goes to page 1.
 /// </summary>
 public sealed class AtlasBook
 {
@@ -22,13 +24,33 @@ public sealed class AtlasBook
     /// <summary>Texels of edge copies kept round each picture of a scene's pages.</summary>
     public const int ScenePadding = 2;
 
+    /// <summary>
+    /// The bottom rows of a scene's page 0 that hold the font's glyphs for the whole run: 2048 × 512, as many texels as the font's
+    /// own 1024² atlas had, so text sampled with the pictures costs no texture change. Not more: an arena's pictures need the
+    /// 1536 rows above to stay on one page.
+    /// </summary>
+    public const int SceneGlyphRows = 512;
+
+    /// <summary>Rows of a scene's page 0 left to pictures, above the glyphs.</summary>
+    public const int ScenePictureRows = ScenePageSize - SceneGlyphRows;
+
     public AtlasBook(int pageSize, int padding)
+        : this(pageSize, padding, pageSize)
     {
+    }
+
+    public AtlasBook(int pageSize, int padding, int firstPageRows)
+    {
+        if (firstPageRows <= 0 || firstPageRows > pageSize) throw new ArgumentOutOfRangeException(nameof(firstPageRows));
         PageSize = pageSize;
         Padding = padding;
+        FirstPageRows = firstPageRows;
     }
 
     public int PageSize { get; }
+
+    /// <summary>The rows of page 0 pictures may go in, from the top; further pages use every row.</summary>
+    public int FirstPageRows { get; }
 
     public int Padding { get; }
 
@@ -37,11 +59,11 @@ public sealed class AtlasBook
 
     public Placement Place(int width, int height)
     {
-        if (_pages.Count == 0) _pages.Add(new AtlasPacker(PageSize, Padding));
-        if (!_pages[0].Fits(width, height)) return new Placement(OwnTexture, new RectInt(0, 0, width, height));
+        if (width <= 0 || height <= 0 || width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
+            return new Placement(OwnTexture, new RectInt(0, 0, width, height));
         for (var i = 0; ; i++)
         {
-            if (i == _pages.Count) _pages.Add(new AtlasPacker(PageSize, Padding));
+            if (i == _pages.Count) _pages.Add(new AtlasPacker(PageSize, Padding, i == 0 ? FirstPageRows : PageSize));
             if (!_pages[i].TryPlace(width, height, out var texels)) continue;
             PagesInUse = Math.Max(PagesInUse, i + 1);
             return new Placement(i, texels);
