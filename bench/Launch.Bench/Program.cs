@@ -5,11 +5,11 @@ using ShoalRider.Backend.Config;
 using ShoalRider.Engine;
 using ShoalRider.Game;
 
-// The game as a player launches it, each figure from a fresh process of the real program, for two builds side by side:
-// the plain build beside this bench (compiled as it runs, as `dotnet run` runs it) and the published ReadyToRun build
-// (`dotnet publish src/ShoalRider`, published once into a temporary folder at the start, or the folder --published names).
-// The start-up and the full stage 1 have a third column, the native build (`dotnet publish src/ShoalRider -p:NativeBuild=true`,
-// compiled ahead of time to one executable), skipped with its reason when the machine has no C compiler to link it.
+// The game as a player launches it, each figure from a fresh process of the real program, for three builds side by side:
+// the plain build beside this bench (compiled as it runs, as `dotnet run` runs it), the published ReadyToRun build
+// (`dotnet publish src/ShoalRider`, published once into a temporary folder at the start, or the folder --published names)
+// and the native build (`dotnet publish src/ShoalRider -p:NativeBuild=true`, compiled ahead of time to one executable,
+// or the folder --native names), skipped with its reason when the machine has no C compiler to link it.
 //  1. start-up: launch → the title's first frame → exit (one headless frame), over an empty data folder;
 //  2. sign-in per launch (plain build, in this bench's own child): reading the title configuration, and the embedded
 //     backend's sign-in (a first launch makes the account, a second signs in to it) up to the frame that asks for the main menu;
@@ -17,7 +17,7 @@ using ShoalRider.Game;
 //     (empty data folder) and cached (the folder the cold run left), and the full stage 1 with the pilot,
 //     start-up included, as a multiple of real time;
 //  4. the window under xvfb-run (when it is installed): the main menu, stage 1 and an arena with the real renderer.
-// The two builds run in turn (plain, published, plain, …) so that a machine whose speed drifts treats both alike.
+// The builds run in turn (plain, ReadyToRun, native, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench [-- [--published DIR] [--native DIR]]
 // (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow.)
@@ -35,19 +35,18 @@ using var publishDir = givenPublished is null ? new TempDir() : null;
 var published = givenPublished is not null
     ? new Build("ReadyToRun", Path.Combine(Path.GetFullPath(givenPublished), "ShoalRider.dll"))
     : Publish(publishDir!.Path);
-Build[] builds = published is null ? [plain] : [plain, published];
+Build[] managed = published is null ? [plain] : [plain, published];
 using var nativeDir = givenNative is null ? new TempDir() : null;
 var native = givenNative is not null ? new Build("native", Path.Combine(Path.GetFullPath(givenNative), "ShoalRider")) : PublishNative(nativeDir!.Path);
-// The native build joins only the launches its figures are for: start-up and the full stage 1.
-Build[] launchBuilds = native is null ? builds : [.. builds, native];
-Console.WriteLine(string.Join("; ", launchBuilds.Select(b => $"{b.Name}: {Path.GetDirectoryName(b.Entry)}")));
+Build[] builds = native is null ? managed : [.. managed, native];
+Console.WriteLine(string.Join("; ", builds.Select(b => $"{b.Name}: {Path.GetDirectoryName(b.Entry)}")));
 Console.WriteLine();
 
 Console.WriteLine("start-up to the first title frame (fresh process, median of 5):");
-var startups = launchBuilds.ToDictionary(b => b, _ => new List<double>());
+var startups = builds.ToDictionary(b => b, _ => new List<double>());
 for (var i = 0; i < 5; i++)
 {
-    foreach (var build in launchBuilds)
+    foreach (var build in builds)
     {
         using var dir = new TempDir();
         var clock = Stopwatch.StartNew();
@@ -55,7 +54,7 @@ for (var i = 0; i < 5; i++)
         startups[build].Add(clock.Elapsed.TotalMilliseconds);
     }
 }
-Console.WriteLine("  " + string.Join("   ", launchBuilds.Select(b => $"{b.Name} {Median(startups[b]):F0} ms")) + " (launch, one title frame, exit)");
+Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(startups[b]):F0} ms")) + " (launch, one title frame, exit)");
 
 Console.WriteLine("sign-in per launch (embedded backend, fresh process, plain build):");
 using (var dir = new TempDir())
@@ -95,11 +94,11 @@ foreach (var (name, extra) in headless)
 
 Console.WriteLine();
 Console.WriteLine("full stage 1 with the pilot, headless, start-up included (median of 5):");
-var multiples = launchBuilds.ToDictionary(b => b, _ => new List<double>());
-var walls = launchBuilds.ToDictionary(b => b, _ => new List<double>());
+var multiples = builds.ToDictionary(b => b, _ => new List<double>());
+var walls = builds.ToDictionary(b => b, _ => new List<double>());
 foreach (var _ in Enumerable.Range(0, 5))
 {
-    foreach (var build in launchBuilds)
+    foreach (var build in builds)
     {
         using var dir = new TempDir();
         const double seconds = 60;
@@ -110,7 +109,7 @@ foreach (var _ in Enumerable.Range(0, 5))
         walls[build].Add(clock.Elapsed.TotalMilliseconds);
     }
 }
-Console.WriteLine("  " + string.Join("   ", launchBuilds.Select(b => $"{b.Name} {Median(multiples[b]):F0}× ({Median(walls[b]):F0} ms)"))
+Console.WriteLine("  " + string.Join("   ", builds.Select(b => $"{b.Name} {Median(multiples[b]):F0}× ({Median(walls[b]):F0} ms)"))
     + " real time (60 s of play; goal ≥ 400×)");
 
 Console.WriteLine();
