@@ -19,16 +19,8 @@ public sealed class SceneRehearsalTests
         Assert.Equal(1, SceneRehearsal.Run(new[] { scene }, warmed));
         var rehearsed = Drain(warmed);
 
-        using var game = new TestGame(seed: 3);
-        Prefs.SetString("Prologue", "true");
-        Prefs.SetString("Tuto", "true");
-        var drawn = new TextRecorder();
-        SceneManager.LoadScene(scene);
-        game.Runtime.Step(TestGame.Frame);
-        game.Runtime.Step(TestGame.Frame, drawn);
-        game.Runtime.Step(TestGame.Frame, drawn);
+        var drawn = PlayersFirstFrames(scene, drawnFrames: 2);
 
-        Assert.Equal(scene, game.Runtime.Scenes.ActiveScene.Name);
         Assert.NotEmpty(drawn.Texts);
         Assert.All(drawn.Texts, text => Assert.Contains(text, rehearsed));
     }
@@ -41,19 +33,27 @@ public sealed class SceneRehearsalTests
         Assert.Equal(1, SceneRehearsal.Run(new[] { scene }, new TextsToWarm(), pictures: pictures));
         var noted = pictures.Of(scene);
 
-        using var game = new TestGame(seed: 3);
-        Prefs.SetString("Prologue", "true");
-        Prefs.SetString("Tuto", "true");
-        var drawn = new TextRecorder();
-        SceneManager.LoadScene(scene);
-        game.Runtime.Step(TestGame.Frame);
-        game.Runtime.Step(TestGame.Frame, drawn);
+        var drawn = PlayersFirstFrames(scene, drawnFrames: 1);
 
         Assert.Equal(noted.Length, noted.Distinct().Count());
         // The pictures made once per process are the very ones the player's frames draw: reading them ahead serves the player.
         var shared = drawn.Pictures.Intersect(noted).Count();
         Assert.True(shared * 2 > drawn.Pictures.Count, $"{scene}: {shared} of the {drawn.Pictures.Count} pictures drawn were noted");
         Assert.Empty(pictures.Of(scene == SceneNames.Main ? SceneNames.StageMenu : SceneNames.Main));
+    }
+
+    // The scene opened in a player's game (story and tutorial seen), with what its first drawn frames drew.
+    private static TextRecorder PlayersFirstFrames(string scene, int drawnFrames)
+    {
+        using var game = new TestGame(seed: 3);
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        var drawn = new TextRecorder();
+        SceneManager.LoadScene(scene);
+        game.Runtime.Step(TestGame.Frame);
+        for (var i = 0; i < drawnFrames; i++) game.Runtime.Step(TestGame.Frame, drawn);
+        Assert.Equal(scene, game.Runtime.Scenes.ActiveScene.Name);
+        return drawn;
     }
 
     [Fact]
