@@ -251,8 +251,73 @@ public static class BossArenaBuilder
             var renderer = CoverPiece(go.Transform, "BossWaterMote", mote.Piece, mote.Centre, FightWaterOrder);
             renderer.Transform.LocalScale *= BossStageArt.MoteScale;
         }
+        BakeUnderWash(go, wash);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>
+    /// Lets the fight's water draw the run's water with the wash painted in ahead outside the far mountains' band (see
+    /// <see cref="FightBackdropArt"/>), when the water is a sea's own picture drawn upright on whole screen rows and the wash's
+    /// rows fall on its rows; otherwise the two are blended every frame as before.
+    /// </summary>
+    private static void BakeUnderWash(GameObject fightWater, SpriteRenderer wash)
+    {
+        var water = GameObject.Find("Water")?.GetComponent<SpriteRenderer>();
+        if (water?.Sprite is not { } plain || water.GameObject.GetComponent<SeaChangeBlend>() is not null) return;
+        var theme = Array.FindIndex(SeaThemes, t => SeaBackdropArt.Water(t) == plain);
+        if (theme < 0 || water.Transform.Rotation != 0f || water.FlipX || water.FlipY) return;
+        var ppu = PixelsPerUnit;
+        var (waterTop, waterRows) = Rows(water, ppu);
+        var (washTop, _) = Rows(wash, ppu);
+        var rows = (int)MathF.Round(waterRows);
+        var washRow = (int)MathF.Round(waterTop - washTop);
+        if (MathF.Abs(rows - waterRows) > WholeRow || MathF.Abs(washRow - (waterTop - washTop)) > WholeRow) return;
+
+        // Every row a far mountain may cover, rounded outwards: a band too tall only blends a few more rows each frame.
+        int bandTop = int.MaxValue, bandEnd = int.MinValue;
+        foreach (var strip in GameObject.Find("Mountains")?.GetComponentsInChildren<SpriteRenderer>() ?? [])
+        {
+            if (strip.Sprite is null) continue;
+            var (top, height) = Rows(strip, ppu);
+            bandTop = Math.Min(bandTop, (int)MathF.Floor(waterTop - top));
+            bandEnd = Math.Max(bandEnd, (int)MathF.Ceiling(waterTop - top + height));
+        }
+        if (bandEnd < bandTop) bandTop = bandEnd = 0;
+
+        var baked = new GameObject("BossWaterBackdrop");
+        baked.Transform.SetParent(fightWater.Transform, false);
+        baked.Transform.Position = water.Transform.Position;
+        var picture = FightBackdropArt.Water(theme, rows, washRow, bandTop, bandEnd - bandTop);
+        var across = plain.Rect.Width * MathF.Abs(water.Transform.LossyScale.X) * (ppu / plain.PixelsPerUnit);
+        var drawn = new Vector2(across / picture.Rect.Width, 1f) * (picture.PixelsPerUnit / ppu);
+        baked.Transform.LocalScale = drawn / fightWater.Transform.LossyScale;
+        var renderer = baked.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingOrder = water.SortingOrder;
+
+        var swap = fightWater.AddComponent<FightBackdrop>();
+        swap.m_Water = water;
+        swap.m_Baked = renderer;
+        swap.m_Wash = wash;
+        swap.m_WashWhole = wash.Sprite!;
+        swap.m_WashBand = FightBackdropArt.WashOver(washRow, bandTop, bandEnd - bandTop);
+        swap.m_Plain = plain;
+        swap.m_PlainColor = water.Color;
+        swap.m_PlainAt = water.Transform.Position;
+    }
+
+    /// <summary>How far from a whole screen row a layer's edge may lie and still be taken as on it.</summary>
+    private const float WholeRow = 0.01f;
+
+    private static readonly int[] SeaThemes = Enumerable.Range(0, SeaTheme.Count).ToArray();
+
+    /// <summary>A layer's top edge in screen rows up from the world's origin, and the rows it is drawn over.</summary>
+    private static (float Top, float Rows) Rows(SpriteRenderer layer, float ppu)
+    {
+        var sprite = layer.Sprite!;
+        var rows = sprite.Rect.Height * MathF.Abs(layer.Transform.LossyScale.Y) * (ppu / sprite.PixelsPerUnit);
+        return (layer.Transform.Position.Y * ppu + sprite.Pivot.Y * rows, rows);
     }
 
     private static Vector2 ScreenCover(Sprite sprite) =>

@@ -1,0 +1,135 @@
+using ShoalRider.Engine;
+using ShoalRider.Game;
+using BossType = ShoalRider.Game.BossController.BossType;
+
+namespace ShoalRider.Game.Tests;
+
+/// <summary>
+/// The fight's wash painted into the run's water ahead: which rows take it, that the painted rows are the blend the window
+/// would make and the others the plain water, that the wash left to draw covers exactly the rest of its rows, and that a
+/// fight switches to the painted water while its wash is on and back when it is off or the water is no longer the one painted.
+/// </summary>
+public sealed class FightBackdropTests
+{
+    public static TheoryData<string, int, int, int, int, int, bool> RowCases => new()
+    {
+        // why, row, wash top, wash rows, band top, band rows, baked
+        { "above the wash", 10, 32, 736, 345, 320, false },
+        { "the wash's first row", 32, 32, 736, 345, 320, true },
+        { "the row above the band", 344, 32, 736, 345, 320, true },
+        { "the band's first row", 345, 32, 736, 345, 320, false },
+        { "the band's last row", 664, 32, 736, 345, 320, false },
+        { "the row under the band", 665, 32, 736, 345, 320, true },
+        { "the wash's last row", 767, 32, 736, 345, 320, true },
+        { "under the wash", 768, 32, 736, 345, 320, false },
+        { "no band: every wash row", 400, 32, 736, 0, 0, true },
+        { "a band reaching past the wash's top", 40, 32, 736, 0, 100, false },
+        { "a band past the wash's bottom leaves the bottom rows alone", 767, 32, 736, 700, 200, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowCases))]
+    public void Rows_of_the_wash_outside_the_band_are_baked(string why, int row, int washTop, int washRows, int bandTop, int bandRows, bool baked)
+    {
+        Assert.True(FightBackdropArt.IsBaked(row, washTop, washRows, bandTop, bandRows) == baked, why);
+    }
+
+    [Theory]
+    [InlineData(0, 800, 32, 345, 320)]
+    [InlineData(3, 800, 32, 345, 320)]
+    [InlineData(4, 800, 0, 0, 0)]
+    [InlineData(1, 640, 50, 600, 100)]
+    public void The_painted_water_is_the_wash_blended_on_its_rows_and_the_plain_water_elsewhere(int theme, int rows, int washTop, int bandTop, int bandRows)
+    {
+        var picture = FightBackdropArt.Water(theme, rows, washTop, bandTop, bandRows);
+        var water = SeaBackdropArt.Water(theme);
+        var wash = BossStageArt.FightWash;
+        Assert.Equal((1, rows), (picture.Rect.Width, picture.Rect.Height));
+        var washed = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            var under = water.Texture.GetPixel(0, (int)((r + 0.5) * water.Rect.Height / rows));
+            var got = picture.Texture.GetPixel(0, r);
+            Assert.Equal(255, got.A);
+            if (!FightBackdropArt.IsBaked(r, washTop, wash.Rect.Height, bandTop, bandRows))
+            {
+                Assert.True(got == under, $"row {r}: {got}, the plain water {under}");
+                continue;
+            }
+            washed++;
+            var over = wash.Texture.GetPixel(0, r - washTop);
+            var a = over.A / 255.0;
+            foreach (var (o, u, g) in new[] { (over.R, under.R, got.R), (over.G, under.G, got.G), (over.B, under.B, got.B) })
+                Assert.True(Math.Abs(o * a + u * (1 - a) - g) <= 1.0, $"row {r}: {got}, the wash {over} over {under}");
+        }
+        Assert.True(washed > 0, "some rows take the wash");
+    }
+
+    [Theory]
+    [InlineData("a band inside the wash", 32, 345, 320)]
+    [InlineData("a band from above the wash", 32, 0, 100)]
+    [InlineData("a band past the wash's bottom", 32, 700, 200)]
+    public void The_wash_left_to_draw_sits_on_its_own_rows(string why, int washTop, int bandTop, int bandRows)
+    {
+        var whole = BossStageArt.FightWash;
+        var band = FightBackdropArt.WashOver(washTop, bandTop, bandRows)!;
+        var first = Math.Max(bandTop, washTop);
+        var end = Math.Min(bandTop + bandRows, washTop + whole.Rect.Height);
+        Assert.True(band.Rect.Height == end - first, why + ": " + band.Rect);
+        Assert.True(band.Rect.Y - whole.Rect.Y == first - washTop, why + ": " + band.Rect);
+        // Both drawn about the same point: the band's top lies as far under the whole wash's top as its first row.
+        var wholeTop = whole.Pivot.Y * whole.Rect.Height;
+        var bandTopEdge = band.Pivot.Y * band.Rect.Height;
+        Assert.True(Math.Abs(wholeTop - bandTopEdge - (first - washTop)) < 1e-3, why);
+        Assert.Null(FightBackdropArt.WashOver(washTop, washTop + whole.Rect.Height, 50));
+    }
+
+    [Theory]
+    [InlineData(BossType.Stage4, false)]
+    [InlineData(BossType.Stage1, true)]
+    public void A_fight_draws_every_wash_row_once_while_its_wash_is_on_and_the_plain_layers_otherwise(BossType type, bool arena)
+    {
+        var world = new BossWorld(type, arena);
+        var water = GameObject.Find("Water")!.GetComponent<SpriteRenderer>()!;
+        var fightWater = world.Boss.m_BGCloud[1]!;
+        var wash = fightWater.GetComponent<SpriteRenderer>()!;
+        var whole = wash.Sprite!;
+        var plain = water.Sprite!;
+        var baked = fightWater.Transform.Find("BossWaterBackdrop")!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.True(water.IsActiveAndEnabled && !baked.IsActiveAndEnabled, "before the fight the plain water is drawn");
+
+        world.StartFight();
+        Assert.True(fightWater.ActiveInHierarchy, "the wash is on in the fight");
+        Assert.True(!water.IsActiveAndEnabled && baked.IsActiveAndEnabled, "the painted water stands in for the plain");
+        Assert.Equal(water.SortingOrder, baked.SortingOrder);
+        Assert.Equal(water.Transform.Position, baked.Transform.Position);
+
+        // Row by row down the screen: the wash in the painted picture or the wash drawn, never both, over all the wash's rows.
+        const float ppu = 100f;
+        var picture = baked.Sprite!;
+        var top = baked.Transform.Position.Y * ppu + picture.Pivot.Y * picture.Rect.Height * baked.Transform.LossyScale.Y;
+        var wholeTop = wash.Transform.Position.Y * ppu + whole.Pivot.Y * whole.Rect.Height;
+        var washTop = (int)MathF.Round(top - wholeTop);
+        var band = wash.Sprite;
+        var bandTop = band is null ? 0 : (int)MathF.Round(top - (wash.Transform.Position.Y * ppu + band.Pivot.Y * band.Rect.Height));
+        for (var r = 0; r < picture.Rect.Height; r++)
+        {
+            var painted = picture.Texture.GetPixel(0, r) != plain.Texture.GetPixel(0, (int)((r + 0.5f) * plain.Rect.Height / picture.Rect.Height));
+            var drawn = band is not null && r >= bandTop && r < bandTop + band.Rect.Height;
+            var inWash = r >= washTop && r < washTop + whole.Rect.Height;
+            Assert.True(!(painted && drawn) && (painted || drawn) == inWash, $"row {r}: painted {painted}, drawn {drawn}, in the wash {inWash}");
+        }
+
+        // Another sea's water is no longer what was painted: the plain layers come back at the next frame.
+        var seas = Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water).ToArray();
+        water.Sprite = seas[(Array.IndexOf(seas, plain) + 1) % seas.Length];
+        world.Game.Step();
+        Assert.True(water.IsActiveAndEnabled && !baked.IsActiveAndEnabled && wash.Sprite == whole, "a changed sea falls back to the plain layers");
+        water.Sprite = plain;
+        fightWater.SetActive(false);
+        fightWater.SetActive(true);
+        Assert.True(!water.IsActiveAndEnabled && baked.IsActiveAndEnabled && wash.Sprite == band, "the wash on again over the painted sea");
+        fightWater.SetActive(false);
+        Assert.True(water.IsActiveAndEnabled && wash.Sprite == whole, "the wash off: the plain water");
+    }
+}
