@@ -54,9 +54,7 @@ public sealed class SceneRegistry
             Debug.LogError("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
             return;
         }
-        _requested = index;
-        _runtime.Stats?.SceneAsked();
-        Asked?.Invoke(name);
+        Request(index);
     }
 
     public void Load(int buildIndex)
@@ -66,9 +64,15 @@ public sealed class SceneRegistry
             Debug.LogError("Cannot load scene: invalid scene index " + buildIndex + ".");
             return;
         }
-        _requested = buildIndex;
+        Request(buildIndex);
+    }
+
+    // Both ways of asking end here, so the figures and the listener hear of a scene under its own name, whichever way it was asked.
+    private void Request(int index)
+    {
+        _requested = index;
         _runtime.Stats?.SceneAsked();
-        Asked?.Invoke(_scenes[buildIndex].Name);
+        Asked?.Invoke(_scenes[index].Name);
     }
 
     /// <summary>Loads at once, outside a frame: used to open the first scene.</summary>

@@ -26,9 +26,7 @@ public sealed class FightBackdrop : Component
     protected override void OnEnable()
     {
         // Added while its object is still on, before the builder has wired it.
-        if (m_Water is null) return;
-        if (StillBaked()) Show(baked: true);
-        else Show(baked: false);
+        if (m_Water is not null) Show(baked: StillBaked());
     }
 
     protected override void LateUpdate()
