@@ -10,7 +10,10 @@ namespace ShoalRider.Desktop;
 /// The window around one engine runtime. Each frame: read the devices into the runtime's raw input, step
 /// the runtime in the whole frames of 1/60 s that real time owes it (<see cref="FixedStep"/>: a run plays
 /// as it does headless; the last frame draws the logical 1280 × 720 screen), then show it letterboxed
-/// in the window; a frame that owes no step shows nothing new. A window of exactly the logical size is drawn into directly, with nothing
+/// in the window; a frame that owes no step shows nothing new. The frame that opens another scene is not
+/// shown — its picture is the old scene's last — and the new scene's first frame is stepped at once
+/// (<see cref="FixedStep.AdvanceAtOnce"/>), so it reaches the display a frame sooner; unless the frame before
+/// was not shown either. A window of exactly the logical size is drawn into directly, with nothing
 /// to scale, bar or copy. F11 and Alt+Enter toggle full screen, F3 the figures' overlay; the windowed size
 /// and full screen are kept in the preferences and the next launch opens the same way. The cursor shows
 /// while the game wants it (a run being played hides it). A quit request of the game, the window's close
@@ -42,6 +45,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FixedStep _step = new();
     private readonly Task<(TextDrawer Text, (LogLevel Level, string Line)[] Notes)> _font;
     private bool _shownFirstFrame;
+    private bool _sceneWaits;
+    private bool _lastFrameShown = true;
 
     public DesktopGame(Runtime runtime, DesktopOptions options)
     {
@@ -125,8 +130,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        // The first frame is stepped at once: nothing is on the screen yet to keep time with.
-        var steps = _shownFirstFrame ? _step.Advance(gameTime.ElapsedGameTime.TotalSeconds) : 1;
+        // The first frame, and the first of a scene whose opening frame was not shown, are stepped at once: the
+        // display has nothing new of this scene to keep time with.
+        var elapsed = gameTime.ElapsedGameTime.TotalSeconds;
+        var steps = !_shownFirstFrame ? 1 : _sceneWaits ? _step.AdvanceAtOnce(elapsed) : _step.Advance(elapsed);
+        _sceneWaits = false;
         if (steps == 0)
         {
             // A display faster than 60 Hz: nothing new to show; sleep off most of the wait rather than spin.
@@ -140,8 +148,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         HandleWindowKeys();
 
         for (var i = 1; i < steps; i++) _runtime.Step(FixedStep.FrameSeconds);
+        var shownScene = _runtime.Scenes.ActiveScene;
         _runtime.Step(FixedStep.FrameSeconds, _renderer);
-        WarmGlyphs();
+        // A frame that drew the scene it then closed would hold the new scene back a whole display frame; at most every
+        // other frame is skipped, so a scene that reopens itself every frame still shows.
+        var skip = !ReferenceEquals(shownScene, _runtime.Scenes.ActiveScene) && _lastFrameShown;
+        _lastFrameShown = true;
+        if (!skip) WarmGlyphs();
         IsMouseVisible = _runtime.CursorVisible;
 
         if (_runtime.QuitRequested)
@@ -152,6 +165,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
             Exit();
+        }
+        else if (skip)
+        {
+            _sceneWaits = true;
+            _lastFrameShown = false;
+            SuppressDraw();
         }
         base.Update(gameTime);
     }

@@ -6,6 +6,8 @@ namespace ShoalRider.Desktop;
 /// as headless: a recorded run, its replay and the re-play of a verifying backend all see one sequence
 /// of frames. At most <see cref="MaxStepsPerDraw"/> frames are owed to one drawn frame; real time beyond
 /// them (a stall, a dragged window) is let go, and the game slows down rather than spiralling.
+/// A frame can also be taken at once (<see cref="AdvanceAtOnce"/>): it is lent, not paid for, so the beat of
+/// the frames after it stays where the display's frames put it and game time runs that one frame ahead.
 /// </summary>
 public sealed class FixedStep
 {
@@ -37,5 +39,15 @@ public sealed class FixedStep
         }
         _owed = Math.Max(0, _owed - frames * (double)FrameSeconds);
         return frames;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="realSeconds"/> of passed time and answers one frame to step now, whatever is owed; the time
+    /// owed is not spent on it, so the next frames come when they would have come without it.
+    /// </summary>
+    public int AdvanceAtOnce(double realSeconds)
+    {
+        if (realSeconds > 0) _owed += realSeconds;
+        return 1;
     }
 }

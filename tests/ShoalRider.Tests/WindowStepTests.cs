@@ -26,6 +26,20 @@ public sealed class WindowStepTests
         Assert.Equal(steps, frameTimes.Select(step.Advance).ToArray());
     }
 
+    [Theory]
+    // Frame times, which frames are taken at once (a scene's first frame after its opening frame was not shown), the steps.
+    [InlineData(new[] { 1 / 60.0, 0.004, 1 / 60.0 - 0.004, 1 / 60.0 }, new[] { false, true, false, false }, new[] { 1, 1, 1, 1 })]
+    [InlineData(new[] { 1 / 60.0, 0.0, 1 / 60.0 }, new[] { false, true, false }, new[] { 1, 1, 1 })]
+    // A long build: its first frame comes at once, the time it took is still owed after it.
+    [InlineData(new[] { 0.040, 0.0166 }, new[] { true, false }, new[] { 1, 3 })]
+    // Taken at once while a frame was already owed: the owed one still comes next.
+    [InlineData(new[] { 0.010, 0.010, 0.001 }, new[] { false, true, false }, new[] { 0, 1, 1 })]
+    public void A_frame_taken_at_once_is_lent_and_the_frames_after_it_keep_their_beat(double[] frameTimes, bool[] atOnce, int[] steps)
+    {
+        var step = new FixedStep();
+        Assert.Equal(steps, frameTimes.Select((t, i) => atOnce[i] ? step.AdvanceAtOnce(t) : step.Advance(t)).ToArray());
+    }
+
     [Fact]
     public void Time_owed_carries_over_so_a_minute_of_uneven_frames_steps_a_minute_of_game()
     {
