@@ -16,7 +16,8 @@ using ShoalRider.Game;
 //  3. headless --stats for the title, the main menu, stage 1, stage 4 up to its boss and an arena, cold
 //     (empty data folder) and cached (the folder the cold run left), and the full stage 1 with the pilot,
 //     start-up included, as a multiple of real time;
-//  4. the window under xvfb-run (when it is installed): the main menu, stage 1 and an arena with the real renderer.
+//  4. the window under xvfb-run (when it is installed): the main menu, stage 1 and an arena with the real renderer, each as the run's
+//     first scene, and the player's path from the title through the main menu and the stage menu to stage 1.
 // The builds run in turn (plain, ReadyToRun, native, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench [-- [--published DIR] [--native DIR]]
@@ -119,14 +120,22 @@ if (!File.Exists("/usr/bin/xvfb-run"))
 }
 else
 {
-    Console.WriteLine("window under xvfb-run -a (software GL, cache filled by a first run):");
+    Console.WriteLine("window under xvfb-run -a (software GL, cache filled by a first run; a run's first scene includes the window's start):");
     PrintHeader();
-    foreach (var (name, extra) in new (string, string[])[] { ("main menu", ["--scene", "1.MAIN", "--seconds", "8"]),
-        ("stage 1", ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]), ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]) })
+    // The player's path: the title, a tap, the main menu, the stage menu, stage 1 — each scene asked for by the frame before it,
+    // as a returning player (the prologue and the tutorial seen) reaches them.
+    using var scripts = new TempDir();
+    var path = Path.Combine(scripts.Path, "path.txt");
+    File.WriteAllText(path, "2.5 tap\n4.5 click StageCard\n6.5 click 1\n");
+    foreach (var (name, returning, extra) in new (string, bool, string[])[] { ("main menu", false, ["--scene", "1.MAIN", "--seconds", "8"]),
+        ("stage 1", false, ["--scene", "STAGE1", "--autoplay", "--seconds", "15"]),
+        ("arena 1", false, ["--scene", "STAGE1_4", "--autoplay", "--seconds", "15"]),
+        ("player's path", true, ["--input", path, "--seconds", "9"]) })
     {
         foreach (var build in builds)
         {
             using var dir = new TempDir();
+            if (returning) File.WriteAllText(Path.Combine(dir.Path, "preferences.txt"), "# shoalrider preferences v1\nPrologue=true\nTuto=true\n");
             foreach (var pass in new[] { "cold", "cached" })
             {
                 var stats = Path.Combine(dir.Path, pass + ".json");
