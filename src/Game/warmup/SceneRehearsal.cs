@@ -89,6 +89,8 @@ public static class SceneRehearsal
                 if (s > 0) runtime.Scenes.LoadImmediately(scenes[s]);
                 if (runtime.Scenes.ActiveScene.Name != scenes[s]) continue;
                 for (var f = 0; f < FramesPerScene; f++) runtime.Step(Frame, renderer);
+                // Panels the player's scene builds on first open are built here, shut, so that their code is compiled too.
+                runtime.FindComponent<PanelsOnFirstOpen>()?.BuildAll();
                 built++;
             }
         }
