@@ -49,7 +49,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<XnaTexture?> _pages = new();
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _dead = new();
-    private XnaColor[] _upload = Array.Empty<XnaColor>();
+    private XnaColor[] _upload = new XnaColor[AtlasBook.UploadTexels];
     private int _framesSinceSweep;
     private int _generation;
 

@@ -88,7 +88,14 @@ public class DesktopConventionTests
     public void The_back_key_puts_away_exactly_the_topmost_dialog(string[] open, string closed)
     {
         using var g = QuietMainMenu();
-        foreach (var name in open) Find(g, name).SetActive(true);
+        // A panel whose content waits for its first open gets it as that open would give it; every dialog is then shown at once.
+        var firstOpen = g.Runtime.FindComponent<PanelsOnFirstOpen>()!;
+        foreach (var name in open)
+        {
+            var dialog = Find(g, name);
+            firstOpen.Build(dialog);
+            dialog.SetActive(true);
+        }
         g.Step();
         var shown = g.Runtime.AllObjects.Where(o => o.ActiveInHierarchy).Select(o => o.Name).ToHashSet();
 

@@ -83,6 +83,8 @@ public class PanelPictureTests
         using var w = new MenuWorld(signIn: true);
         w.Load(SceneNames.Main);
         w.Settle();
+        // Every panel, those built on their first open too.
+        w.Runtime.FindComponent<PanelsOnFirstOpen>()!.BuildAll();
 
         var panels = w.Runtime.AllObjects.Select(o => o.GetComponent<Image>()).OfType<Image>()
             .Where(i => i.Sprite is { Border.IsZero: false }).ToList();

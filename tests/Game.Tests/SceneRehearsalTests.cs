@@ -42,11 +42,35 @@ public sealed class SceneRehearsalTests
         Assert.Empty(pictures.Of(scene == SceneNames.Main ? SceneNames.StageMenu : SceneNames.Main));
     }
 
-    // The scene opened in a player's game (story and tutorial seen), with what its first drawn frames drew.
-    private static TextRecorder PlayersFirstFrames(string scene, int drawnFrames)
+    // A player who has not read the prologue yet finds it open over the main menu: its words and pictures are the first frame's too.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_menu_rehearsed_for_a_visit_covers_the_texts_and_pictures_of_its_first_frame_story_or_not(bool firstVisit)
+    {
+        var warmed = new TextsToWarm();
+        var pictures = new ScenePictures();
+        Assert.Equal(1, SceneRehearsal.Run(new[] { SceneNames.Main }, warmed, pictures: pictures, firstVisit: firstVisit));
+        var rehearsed = Drain(warmed);
+        var noted = pictures.Of(SceneNames.Main);
+
+        var drawn = PlayersFirstFrames(SceneNames.Main, drawnFrames: 1, prologueSeen: !firstVisit);
+        var story = PlayersFirstFrames(SceneNames.Main, drawnFrames: 1, prologueSeen: false);
+        var menu = PlayersFirstFrames(SceneNames.Main, drawnFrames: 1, prologueSeen: true);
+
+        Assert.NotEmpty(story.Texts.Except(menu.Texts));
+        Assert.All(drawn.Texts, text => Assert.Contains(text, rehearsed));
+        var missed = drawn.Pictures.Where(p => p.Width * p.Height >= 200 * 200).Except(noted).Select(p => $"{p.Width}x{p.Height}").ToList();
+        Assert.True(missed.Count == 0, "large pictures drawn but not noted: " + string.Join(", ", missed));
+        // A later visit's rehearsal leaves the story shut: its words are not laid down for nothing.
+        if (!firstVisit) Assert.Empty(story.Texts.Except(menu.Texts).Intersect(rehearsed));
+    }
+
+    // The scene opened in a player's game (story and tutorial seen unless told), with what its first drawn frames drew.
+    private static TextRecorder PlayersFirstFrames(string scene, int drawnFrames, bool prologueSeen = true)
     {
         using var game = new TestGame(seed: 3);
-        Prefs.SetString("Prologue", "true");
+        if (prologueSeen) Prefs.SetString("Prologue", "true");
         Prefs.SetString("Tuto", "true");
         var drawn = new TextRecorder();
         SceneManager.LoadScene(scene);

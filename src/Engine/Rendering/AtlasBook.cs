@@ -34,6 +34,14 @@ public sealed class AtlasBook
     /// <summary>Rows of a scene's page 0 left to pictures, above the glyphs.</summary>
     public const int ScenePictureRows = ScenePageSize - SceneGlyphRows;
 
+    /// <summary>
+    /// Texels of the buffer a window copies each picture through on its way to the GPU, held from the window's start: every
+    /// picture the game paints fits with its padding (the largest, a story page, is 804 × 384 with it). Grown in a scene's first
+    /// frame instead, a new buffer of a megabyte and more came out of the large-object heap and set off a full collection there,
+    /// 10-20 ms of that frame. 2 MiB.
+    /// </summary>
+    public const int UploadTexels = 1024 * 512;
+
     public AtlasBook(int pageSize, int padding)
         : this(pageSize, padding, pageSize)
     {

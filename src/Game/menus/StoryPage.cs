@@ -42,12 +42,15 @@ public sealed class StoryPage : Component
     /// <summary>Seconds the final picture stays before the story closes.</summary>
     public float m_EndingHold = 2.5f;
 
+    /// <summary>Whether the prologue viewer opens by itself in the current runtime's main menu: its story was never seen.</summary>
+    public static bool OpensByItself => Prefs.GetString("Prologue") == "";
+
     protected override void Start()
     {
         m_IsEnd = false;
         CurrentPage = 0;
         m_NextBtn?.SetActive(true);
-        if (Prefs.GetString("Prologue") == "" && m_Kinds == Story.Prologue) StartStory();
+        if (OpensByItself && m_Kinds == Story.Prologue) StartStory();
         if (m_EndingShot is not null) m_EndingShot.Alpha = 0f;
         ShowOnly(0);
     }

@@ -8,8 +8,9 @@ namespace ShoalRider.Game;
 /// away: what a first build pays besides its own objects — compiling its code paths, static constructors,
 /// per-type lookups, reading its pictures — is then paid, and the player's later build of the same scene
 /// finds it done. The runtime signs in to an in-memory backend as the title does, past the first visit's
-/// story, with its own seed, log, preferences and a data folder of its own that is deleted afterwards; the
-/// runtime that was current on the thread before is current again after. Every text its frames draw is
+/// story unless asked otherwise, with its own seed, log, preferences and a data folder of its own that is deleted afterwards; the
+/// runtime that was current on the thread before is current again after. A rehearsal of the player's first visit leaves the
+/// prologue unseen, so that the story the main menu opens by itself has its pages' pictures and words noted with the menu's. Every text its frames draw is
 /// noted in a <see cref="TextsToWarm"/>, every picture in a <see cref="ScenePictures"/> under its scene's name. A scene that fails in
 /// rehearsal is only a scene left cold.
 /// </summary>
@@ -36,9 +37,11 @@ public static class SceneRehearsal
 
     /// <summary>
     /// Rehearses <paramref name="scenes"/> in order; returns how many of them were built and drawn. The data folder, a fresh one in the
-    /// temporary directory unless <paramref name="folder"/> names one, is deleted at the end.
+    /// temporary directory unless <paramref name="folder"/> names one, is deleted at the end. With <paramref name="firstVisit"/> the prologue
+    /// is left unseen, as it is for a player who has not read it yet.
     /// </summary>
-    public static int Run(IReadOnlyList<string> scenes, TextsToWarm texts, string? folder = null, ScenePictures? pictures = null)
+    public static int Run(IReadOnlyList<string> scenes, TextsToWarm texts, string? folder = null, ScenePictures? pictures = null,
+        bool firstVisit = false)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(texts);
@@ -46,7 +49,7 @@ public static class SceneRehearsal
         folder ??= Path.Combine(Path.GetTempPath(), "shoalrider-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return RunIn(folder, scenes, new TextNoter(texts, pictures ?? new ScenePictures()));
+            return RunIn(folder, scenes, new TextNoter(texts, pictures ?? new ScenePictures()), firstVisit);
         }
         finally
         {
@@ -55,7 +58,7 @@ public static class SceneRehearsal
         }
     }
 
-    private static int RunIn(string folder, IReadOnlyList<string> scenes, TextNoter renderer)
+    private static int RunIn(string folder, IReadOnlyList<string> scenes, TextNoter renderer, bool firstVisit)
     {
         Directory.CreateDirectory(folder);
         var runtime = new Runtime(new RuntimeOptions
@@ -75,8 +78,9 @@ public static class SceneRehearsal
         var built = 0;
         try
         {
-            // Most visits come after the first one's story; its pages are compiled with the rest of the code.
-            Prefs.SetString("Prologue", "true");
+            // Most visits come after the first one's story; its pages are then compiled with the rest of the code. A first visit opens
+            // the story with the menu's first frame, so the rehearsal opens it too.
+            if (!firstVisit) Prefs.SetString("Prologue", "true");
             Prefs.SetString("Tuto", "true");
             GameSetup.Begin(runtime);
             for (var i = 0; i < SignInFrames && runtime.Scenes.ActiveScene.Name != scenes[0]; i++) runtime.Step(Frame, renderer);
@@ -85,6 +89,8 @@ public static class SceneRehearsal
                 if (s > 0) runtime.Scenes.LoadImmediately(scenes[s]);
                 if (runtime.Scenes.ActiveScene.Name != scenes[s]) continue;
                 for (var f = 0; f < FramesPerScene; f++) runtime.Step(Frame, renderer);
+                // Panels the player's scene builds on first open are built here, shut, so that their code is compiled too.
+                runtime.FindComponent<PanelsOnFirstOpen>()?.BuildAll();
                 built++;
             }
         }

@@ -74,7 +74,8 @@ public static class SceneWarmer
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         // Read here, on the player's thread: the settings are the installed game's.
         var scenes = SceneRehearsal.For(GameSettings.Current.StartScene);
-        new Thread(() => Run(scenes)) { IsBackground = true, Name = "scene warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        var firstVisit = StoryPage.OpensByItself;
+        new Thread(() => Run(scenes, firstVisit)) { IsBackground = true, Name = "scene warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     /// <summary>The texts the rehearsed scenes drew in their first frames, for a host to lay its glyphs down early.</summary>
@@ -83,11 +84,11 @@ public static class SceneWarmer
     /// <summary>The pictures the rehearsed scenes drew, for the player's ask of a scene to have them read while it is built.</summary>
     public static ScenePictures Pictures { get; } = new();
 
-    private static void Run(IReadOnlyList<string> scenes)
+    private static void Run(IReadOnlyList<string> scenes, bool firstVisit)
     {
         _ = MusicLoops.Run;
         _ = MusicLoops.Boss;
-        SceneRehearsal.Run(scenes, Texts, pictures: Pictures);
+        SceneRehearsal.Run(scenes, Texts, pictures: Pictures, firstVisit: firstVisit);
         // Compiled ahead of time, there is nothing left to compile.
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         foreach (var assembly in new[] { typeof(SceneWarmer).Assembly, typeof(ShoalRider.Engine.Runtime).Assembly })

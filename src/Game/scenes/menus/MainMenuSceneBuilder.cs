@@ -6,7 +6,8 @@ namespace ShoalRider.Game;
 /// Builds the main menu "1.MAIN": the player's card (avatar and name; a press shows the player panel),
 /// the gold and pearl balances and the options button along the top; four mode cards (stages, infinity,
 /// workshop, shop); rankings, story and tutorial along the bottom; and the panels over them. Escape opens
-/// the options with the exit question. The panels are built by the MainMenu*Builder classes beside this one.
+/// the options with the exit question. The panels are built by the MainMenu*Builder classes beside this one; the workshop's and the
+/// shop's content when first opened (<see cref="PanelsOnFirstOpen"/>), so the menu's first frame does not wait for them.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -40,9 +41,12 @@ public static class MainMenuSceneBuilder
         var ranking = MainMenuRankingBuilder.Build(panels.Transform, startUp);
         var profile = MainMenuProfileBuilder.Build(panels.Transform, startUp);
         var places = MainMenuPlacesBuilder.Build(panels.Transform);
-        // The workshop and the shop fill their places.
-        WorkshopPanelBuilder.Place(places.Workshop.Content, itemRecords);
-        ShopPanelBuilder.Place(places.Shop.Content);
+        // The workshop and the shop fill their places when first opened; what they ask of the backend is asked as the menu opens.
+        WorkshopPanelBuilder.StartUp();
+        ShopPanelBuilder.StartUp();
+        var firstOpen = controllers.AddComponent<PanelsOnFirstOpen>();
+        firstOpen.Add(places.Workshop.Root, () => WorkshopPanelBuilder.Place(places.Workshop.Content, itemRecords, startedUp: true));
+        firstOpen.Add(places.Shop.Root, () => ShopPanelBuilder.Place(places.Shop.Content, startedUp: true));
         // The stories and the tutorial: the prologue opens by itself on the very first visit.
         var clicks = controllers.AddComponent<AudioSource>();
         clicks.PlayOnAwake = false;
@@ -80,8 +84,8 @@ public static class MainMenuSceneBuilder
         {
             ("StageCard", MenuIcons.Play, UiKit.Coral, "menu_stage", "menu_stage_text", mainController.ToGameMap),
             ("InfinityCard", MenuIcons.Infinity, UiKit.Sea, "menu_infinity", "menu_infinity_text", () => MenuKit.Open(infinity.ModeRoot)),
-            ("WorkshopCard", MenuIcons.Anvil, UiKit.Kelp, "menu_workshop", "menu_workshop_text", () => MenuKit.Open(places.Workshop.Root)),
-            ("ShopCard", MenuIcons.Shop, Color.FromHex(0xE0A322), "menu_shop", "menu_shop_text", () => MenuKit.Open(places.Shop.Root)),
+            ("WorkshopCard", MenuIcons.Anvil, UiKit.Kelp, "menu_workshop", "menu_workshop_text", () => firstOpen.Open(places.Workshop.Root)),
+            ("ShopCard", MenuIcons.Shop, Color.FromHex(0xE0A322), "menu_shop", "menu_shop_text", () => firstOpen.Open(places.Shop.Root)),
         };
         for (var i = 0; i < cards.Length; i++)
         {

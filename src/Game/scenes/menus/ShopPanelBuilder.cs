@@ -26,21 +26,32 @@ public static class ShopPanelBuilder
 
     public static GameObject Build(Transform parent) => Build(parent, WorkshopPanelBuilder.DefaultArea, withTitle: true);
 
-    /// <summary>Fills the main menu's shop place, whose heading already names it.</summary>
-    public static GameObject Place(Transform content)
+    /// <summary>
+    /// Fills the main menu's shop place, whose heading already names it; with <paramref name="startedUp"/> the menu has already asked
+    /// what the shop asks as it opens (<see cref="StartUp"/>).
+    /// </summary>
+    public static GameObject Place(Transform content, bool startedUp = false)
     {
-        return WorkshopKit.IntoPlace(content, c => Build(c, WorkshopPanelBuilder.PlaceArea, withTitle: false));
+        return WorkshopKit.IntoPlace(content, c => Build(c, WorkshopPanelBuilder.PlaceArea, withTitle: false, startedUp));
     }
 
-    public static GameObject Build(Transform parent, Rect area, bool withTitle)
+    /// <summary>What the shop asks as its menu opens, built or not yet: the balances, and the delivery of what is still owed.</summary>
+    public static void StartUp()
+    {
+        IAPManager.Instance.GetGold();
+        // What an earlier session still owes the player is delivered from the moment the menu is open.
+        Singleton<Settlement>.Instance.Resume();
+    }
+
+    public static GameObject Build(Transform parent, Rect area, bool withTitle) => Build(parent, area, withTitle, startedUp: false);
+
+    private static GameObject Build(Transform parent, Rect area, bool withTitle, bool startedUp)
     {
         var root = UiKit.Group(parent, "Shop");
         var t = root.Transform;
         WorkshopKit.Header(t, "Shop", "shop_title", area, withTitle);
         root.AddComponent<StallNotice>().m_Banner = WorkshopKit.NoticeLabel(t, "ShopStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
-        IAPManager.Instance.GetGold();
-        // What an earlier session still owes the player is delivered from the moment the menu is open.
-        Singleton<Settlement>.Instance.Resume();
+        if (!startedUp) StartUp();
 
         var sections = new GameObject[TabNodes.Length];
         var tabs = new Image[TabNodes.Length];

@@ -32,19 +32,24 @@ public static class WorkshopPanelBuilder
 
     public static GameObject Build(Transform parent) => Build(parent, DefaultArea, withTitle: true);
 
-    /// <summary>Fills the main menu's workshop place, whose heading already names it, with the menu's item-record service.</summary>
-    public static GameObject Place(Transform content, ItemInfoList info)
+    /// <summary>
+    /// Fills the main menu's workshop place, whose heading already names it, with the menu's item-record service; with
+    /// <paramref name="startedUp"/> the menu has already done what the workshop does as it opens (<see cref="StartUp"/>).
+    /// </summary>
+    public static GameObject Place(Transform content, ItemInfoList info, bool startedUp = false)
     {
-        return WorkshopKit.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false, info));
+        return WorkshopKit.IntoPlace(content, c => Build(c, PlaceArea, withTitle: false, info, startedUp));
     }
 
-    public static GameObject Build(Transform parent, Rect area, bool withTitle, ItemInfoList? info = null)
+    /// <summary>What the workshop does as its menu opens, built or not yet: what an earlier session still owes the player is delivered.</summary>
+    public static void StartUp() => Singleton<Settlement>.Instance.Resume();
+
+    public static GameObject Build(Transform parent, Rect area, bool withTitle, ItemInfoList? info = null, bool startedUp = false)
     {
         var root = UiKit.Group(parent, "Workshop");
         var t = root.Transform;
         info ??= root.AddComponent<ItemInfoList>();
-        // What an earlier session still owes the player is delivered from the moment the menu is open.
-        Singleton<Settlement>.Instance.Resume();
+        if (!startedUp) StartUp();
         WorkshopKit.Header(t, "WS", "ws_title", area, withTitle);
         root.AddComponent<StallNotice>().m_Banner = WorkshopKit.NoticeLabel(t, "WSStalled", "shop_stalled", new Vector2(640, area.Y + 82), 900);
 
