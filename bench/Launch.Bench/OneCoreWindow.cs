@@ -5,7 +5,8 @@ using System.Text.Json;
 /// The window's stages on one core of software GL: each run pinned to one processor under xvfb-run with Mesa's rasteriser
 /// kept to the calling thread (LP_NUM_THREADS=0), seed 1, the pilot playing, the data folder skipping the first visit's
 /// story. Prints the window's frame rate after its first seconds (its own log line) and the frame times --stats measured;
-/// the window draws at most 60 frames a second, so 60 fps with a p99 near 16.7 ms is the goal met.
+/// the window draws at most 60 frames a second, so 60 fps with a p99 near 16.7 ms is the goal met. The longest frame is the worst
+/// hitch a player sees: a scene's first frame, or a later one that uploads a picture first shown then.
 ///   dotnet run -c Release --project bench/Launch.Bench -- --one-core [CPU]
 /// </summary>
 internal static class OneCoreWindow
@@ -25,7 +26,7 @@ internal static class OneCoreWindow
             return 0;
         }
         Console.WriteLine($"window on CPU {cpu} alone (software GL, LP_NUM_THREADS=0, seed 1):");
-        Console.WriteLine($"  {"run",-16} {"fps",6} {"p50 ms",7} {"p99 ms",7} {"tex/frame max",14}");
+        Console.WriteLine($"  {"run",-16} {"fps",6} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"tex/frame max",14}");
         foreach (var (name, extra) in Runs)
         {
             using var dir = new TempDir();
@@ -49,7 +50,8 @@ internal static class OneCoreWindow
             // The stage is the last scene opened: a boss stage's fight is part of it.
             var scene = doc.RootElement.GetProperty("scenes").EnumerateArray().Last();
             double D(string k) => scene.GetProperty(k).GetDouble();
-            Console.WriteLine($"  {name,-16} {fps,6:F1} {D("frameMsP50"),7:F2} {D("frameMsP99"),7:F2} {D("textureChangesPerFrameMax"),14}");
+            Console.WriteLine(
+                $"  {name,-16} {fps,6:F1} {D("frameMsP50"),7:F2} {D("frameMsP99"),7:F2} {D("frameMsMax"),7:F1} {D("textureChangesPerFrameMax"),14}");
         }
         return 0;
     }

@@ -19,10 +19,11 @@ namespace ShoalRider.Desktop;
 /// texture filtering, or a radial fill, which is a small textured mesh of its own — and the pictures
 /// share atlas pages, so texture changes are few (<see cref="Tally"/> counts them). The clear is left
 /// out when the frame's first draw is an opaque picture over the whole screen, and that picture is drawn
-/// with blending off. Everything else blends with premultiplied alpha. A software rasteriser pays for every
-/// pixel a quad covers and most for smooth filtering, so quads are sampled nearest wherever that shows the
-/// same texels (<see cref="NearestSampling"/>) and cut to the part of their picture that is not clear
-/// (<see cref="ClearMargins"/>). Such a rasteriser also finishes every draw sent so far before a texture they
+/// with blending off, as are the solid bands of a tall picture (<see cref="PictureBands"/>). Everything else blends
+/// with premultiplied alpha. A software rasteriser pays for every pixel a quad covers and most for smooth filtering,
+/// so quads are sampled nearest wherever that shows the same texels (<see cref="NearestSampling"/>) and cut to the
+/// part of their picture that is not clear (<see cref="ClearMargins"/>), a tall one sampled nearest band by band.
+/// Such a rasteriser also finishes every draw sent so far before a texture they
 /// sample changes, so in the frames that open a scene, and in those soon after a frame that uploaded, the frame's
 /// pictures are taken first (<see cref="IPicturesFirst"/>, <see cref="PicturesFirstRule"/>) and uploaded before anything is drawn.
 /// </summary>
@@ -129,14 +130,35 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         var covers = _pendingClear is not null && region.Opaque && color.A >= 1f && CoversScreen(source, position, origin, rotationRadians, scale);
         if (!covers) ClearIfPending();
         _pendingClear = null;
+        var tint = ToXna(color);
+        // Sampled nearest, each pixel shows the one texel under its centre, so bands side by side show just what the whole quad would.
+        if (region.Bands is { } bands && point && !covers)
+        {
+            // Band by band: each cut to its own visible part; a solid one at full strength has nothing to blend with what is under it.
+            foreach (var band in bands)
+            {
+                var bandSource = source;
+                var bandOrigin = origin;
+                if (!ClearMargins.Trim(ref bandSource, ref bandOrigin, band.Visible, flipX, flipY)) continue;
+                UseState(point, band.Opaque && color.A >= 1f ? BlendState.Opaque : BlendState.AlphaBlend);
+                Quad(region, bandSource, position, bandOrigin, rotationRadians, scale, tint, effects);
+            }
+            return;
+        }
         if (!ClearMargins.Trim(ref source, ref origin, region.Visible, flipX, flipY)) return;
         UseState(point, covers ? BlendState.Opaque : BlendState.AlphaBlend);
+        Quad(region, source, position, origin, rotationRadians, scale, tint, effects);
+    }
+
+    private void Quad(TextureCache.Region region, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, XnaColor tint,
+        SpriteEffects effects)
+    {
         _tally.Quad(region.Texture);
         _batch.Draw(
             region.Texture,
             new XnaVector2(position.X, position.Y),
             new Rectangle(region.X + source.X, region.Y + source.Y, source.Width, source.Height),
-            ToXna(color),
+            tint,
             rotationRadians,
             new XnaVector2(origin.X, origin.Y),
             new XnaVector2(scale.X, scale.Y),

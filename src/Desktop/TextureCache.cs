@@ -30,8 +30,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Where a texture's texels are on the GPU: the texture to bind and the offset of its top-left texel; whether every texel is
     /// opaque, and the part of the picture that is not clear (with a texel of clear margin, so smooth filtering at its edge is kept).
+    /// Tall pictures also come in <see cref="PictureBands"/> (null: drawn whole).
     /// </summary>
-    public readonly record struct Region(XnaTexture Texture, int X, int Y, bool Opaque, RectInt Visible);
+    public readonly record struct Region(XnaTexture Texture, int X, int Y, bool Opaque, RectInt Visible, PictureBands.Band[]? Bands);
 
     private sealed class Entry
     {
@@ -42,6 +43,7 @@ internal sealed class TextureCache : IDisposable
         public XnaTexture? Own;
         public bool Opaque;
         public RectInt Visible;
+        public PictureBands.Band[]? Bands;
     }
 
     private readonly GraphicsDevice _device;
@@ -75,8 +77,8 @@ internal sealed class TextureCache : IDisposable
         if (e.Generation != _generation) Place(texture, e);
         else if (e.Version != texture.Version) Upload(texture, e);
         return e.Own is { } own
-            ? new Region(own, 0, 0, e.Opaque, e.Visible)
-            : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque, e.Visible);
+            ? new Region(own, 0, 0, e.Opaque, e.Visible, e.Bands)
+            : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque, e.Visible, e.Bands);
     }
 
     /// <summary>Empties the atlas pages: pictures drawn from now on are packed afresh.</summary>
@@ -131,6 +133,7 @@ internal sealed class TextureCache : IDisposable
     {
         Uploads++;
         e.Version = texture.Version;
+        e.Bands = PictureBands.Of(texture.Pixels, texture.Width, texture.Height);
         if (e.Own is { } own)
         {
             (e.Opaque, e.Visible) = Premultiply(texture, 0);

@@ -80,4 +80,65 @@ public class PicturesFirstTests
         // Game code of the GUI pass runs once a frame, whatever the host wants.
         Assert.Equal(1, gui.Passes);
     }
+
+    /// <summary>
+    /// A scene of three animators: a flip-book whose default state shows "glide" and whose other state flaps through three
+    /// pictures, one posed in code with an empty state beside it, and a flip-book on an object switched off.
+    /// </summary>
+    private static void BuildAnimatedScene()
+    {
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var turtle = new GameObject("turtle");
+        turtle.AddComponent<SpriteRenderer>();
+        var book = new AnimatorController();
+        book.AddState("glide", AnimationClip.FromSpriteFrames("glide", [Picture("glide")], 1f));
+        book.AddState("flap", AnimationClip.FromSpriteFrames("flap", [Picture("flap-0"), Picture("flap-1"), Picture("flap-2")], 12f));
+        turtle.AddComponent<Animator>().Controller = book;
+
+        var posed = new AnimatorController();
+        posed.AddState("sway", new AnimationClip("sway", 1f, true, (go, t) => go.Transform.LocalRotation = t));
+        posed.AddState("still");
+        new GameObject("posed").AddComponent<Animator>().Controller = posed;
+
+        var asleep = new GameObject("asleep");
+        asleep.AddComponent<SpriteRenderer>();
+        var hidden = new AnimatorController();
+        hidden.AddState("nap", AnimationClip.FromSpriteFrames("nap", [Picture("nap")], 1f));
+        asleep.AddComponent<Animator>().Controller = hidden;
+        asleep.SetActive(false);
+    }
+
+    private static Sprite Picture(string name) => Sprite.Create(new Texture2D(8, 8, name));
+
+    private static readonly string[] EveryFrame = ["prepare glide", "prepare glide", "prepare flap-0", "prepare flap-1", "prepare flap-2"];
+
+    // Frames stepped in the first scene, whether a second one is then loaded, whether the host wants the last frame's pictures first,
+    // and what it is handed before that frame.
+    public static TheoryData<int, bool, bool, string[]> AnimationFrames => new()
+    {
+        { 1, false, true, EveryFrame },
+        { 2, false, true, ["prepare glide"] },
+        { 1, false, false, [] },
+        { 2, true, true, EveryFrame },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnimationFrames))]
+    public void EveryFrameOfASceneAnimationsIsHandedOverWithTheScenesFirstPictures(int frames, bool nextScene, bool wants, string[] expected)
+    {
+        var world = new TestWorld();
+        world.Runtime.Scenes.Register("Animated", BuildAnimatedScene);
+        world.Runtime.Scenes.Register("Next", BuildAnimatedScene);
+        world.Runtime.Scenes.LoadImmediately("Animated");
+        var host = new Host { Wants = true };
+        for (var i = 1; i < frames; i++) world.Runtime.Step(TestWorld.Frame, host);
+        if (nextScene) world.Runtime.Scenes.LoadImmediately("Next");
+        host.Calls.Clear();
+        host.Wants = wants;
+
+        world.Runtime.Step(TestWorld.Frame, host);
+
+        Assert.Equal(expected, host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+        Assert.Contains("draw glide", host.Calls);
+    }
 }

@@ -66,6 +66,24 @@ public sealed class SceneRehearsalTests
         if (!firstVisit) Assert.Empty(story.Texts.Except(menu.Texts).Intersect(rehearsed));
     }
 
+
+    public static TheoryData<string> TurtleStages => new() { SceneNames.Stage(1), SceneNames.Stage(4), SceneNames.Arena(1) };
+
+    [Theory]
+    [MemberData(nameof(TurtleStages))]
+    public void The_pictures_noted_for_a_stage_hold_every_frame_of_the_turtles_stroke_before_it_is_first_shown(string scene)
+    {
+        var pictures = new ScenePictures();
+        Assert.Equal(1, SceneRehearsal.Run(new[] { scene }, new TextsToWarm(), pictures: pictures));
+        var noted = pictures.Of(scene);
+
+        var drawn = PlayersFirstFrames(scene, drawnFrames: 2);
+
+        // The stroke plays only once the turtle swims: its later frames are not among those the first frames draw.
+        Assert.Contains(TurtleArt.Stroke, frame => !drawn.Pictures.Contains(frame.Texture));
+        Assert.All(TurtleArt.Stroke, frame => Assert.Contains(frame.Texture, noted));
+    }
+
     // The scene opened in a player's game (story and tutorial seen unless told), with what its first drawn frames drew.
     private static TextRecorder PlayersFirstFrames(string scene, int drawnFrames, bool prologueSeen = true)
     {

@@ -29,6 +29,9 @@ public sealed class AnimationClip
     /// <summary>Sets the animated properties of the object for a time in seconds into the clip (0..Length).</summary>
     public Action<GameObject, float>? Sampler { get; }
 
+    /// <summary>The pictures a flip-book shows, in order; none for a clip that poses its object in code.</summary>
+    public IReadOnlyList<Sprite> Frames { get; private set; } = Array.Empty<Sprite>();
+
     /// <summary>The events in time order (events added at the same time keep their order).</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
@@ -50,11 +53,13 @@ public sealed class AnimationClip
         if (frames.Count == 0) throw new ArgumentException("A flip-book needs at least one frame.", nameof(frames));
         if (!(framesPerSecond > 0)) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         var copy = frames.ToArray();
-        return new AnimationClip(name, copy.Length / framesPerSecond, loop, (go, time) =>
+        var clip = new AnimationClip(name, copy.Length / framesPerSecond, loop, (go, time) =>
         {
             var renderer = go.GetComponent<SpriteRenderer>();
             if (renderer is null) return;
             renderer.Sprite = copy[Math.Clamp((int)(time * framesPerSecond), 0, copy.Length - 1)];
         });
+        clip.Frames = copy;
+        return clip;
     }
 }

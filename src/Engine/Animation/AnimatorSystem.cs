@@ -17,6 +17,9 @@ internal sealed class AnimatorSystem
 
     private AnimatorSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The runtime's system if any animator was ever enabled in it; asking does not make one.</summary>
+    public static AnimatorSystem? Find(Runtime runtime) => Systems.TryGetValue(runtime, out var system) ? system : null;
+
     public static AnimatorSystem Of(Runtime runtime) => Systems.GetValue(runtime, static r =>
     {
         var system = new AnimatorSystem(r);
@@ -29,6 +32,23 @@ internal sealed class AnimatorSystem
     public void Add(Animator animator) => _animators.Add(animator);
 
     public void Remove(Animator animator) => _animators.Remove(animator);
+
+    /// <summary>
+    /// Hands <paramref name="target"/> the picture of every frame any state of an enabled animator can show, so that a flip-book's
+    /// later frames are uploaded with the scene's first ones instead of each stalling the frame that first shows it.
+    /// </summary>
+    public void HandOverFrames(IPicturesFirst target)
+    {
+        foreach (var animator in _animators)
+        {
+            if (animator.Controller is not { } controller) continue;
+            foreach (var state in controller.States)
+            {
+                if (state.Clip is not { } clip) continue;
+                foreach (var frame in clip.Frames) target.Prepare(frame.Texture);
+            }
+        }
+    }
 
     // Event receivers may switch animators on or off; the frame works on the list as it stood at its start.
     [MethodImpl(FramePath.Compile)]

@@ -4,8 +4,8 @@ namespace ShoalRider.Engine;
 /// The drawing step: sprites through the main camera in sorting order, then the UI canvases, then the
 /// GUI pass. Without a renderer (headless) only the GUI pass runs, so the frame order stays the same.
 /// A renderer that wants its pictures first (<see cref="IPicturesFirst"/>) is handed those of the sprites and
-/// the UI by a walk of the same draws that draws nothing, before the frame's Begin; the GUI pass is game code
-/// and runs once.
+/// the UI by a walk of the same draws that draws nothing, before the frame's Begin, and in the first such frame of a scene also
+/// every frame its enabled animators' flip-books can show; the GUI pass is game code and runs once.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -22,6 +22,9 @@ public sealed class RenderSystem
     };
 
     private readonly PictureCollector _collector = new();
+
+    // The scene whose animation frames were last handed over: they go once, with its first pictures.
+    private Scene? _framesHandedOverFor;
 
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
@@ -61,6 +64,12 @@ public sealed class RenderSystem
         {
             if (camera is not null) DrawSprites(_collector, camera);
             _runtime.Ui.Draw(_collector, quiet: true);
+            var scene = _runtime.Scenes.ActiveScene;
+            if (!ReferenceEquals(scene, _framesHandedOverFor))
+            {
+                _framesHandedOverFor = scene;
+                AnimatorSystem.Find(_runtime)?.HandOverFrames(target);
+            }
         }
         finally
         {

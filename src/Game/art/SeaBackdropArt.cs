@@ -36,6 +36,9 @@ public static class SeaBackdropArt
     private static Texture2D PaintRay()
     {
         const int w = 180, h = 720;
+        // Light that even the brightest sea's ray would add less than a level of 255 with is left clear: the window draws a ray
+        // only where it shows, and without its faint flanks it is a wedge, not a whole rectangle of blended pixels.
+        var faintest = 1f / (255f * SeaTheme.All.Max(theme => theme.Ray.A));
         return ShapeCanvas.Picture("sea/light-ray", w, h, "light-ray", c =>
         {
             for (var y = 0; y < h; y++)
@@ -45,7 +48,7 @@ public static class SeaBackdropArt
                     var across = 1f - MathF.Abs((x + 0.5f) / w * 2f - 1f);
                     var down = 1f - (y + 0.5f) / h;
                     var a = across * across * down;
-                    if (a > 0) c.Blend(x, y, Color.White, a);
+                    if (a >= faintest) c.Blend(x, y, Color.White, a);
                 }
             }
         });

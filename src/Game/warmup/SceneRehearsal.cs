@@ -115,10 +115,16 @@ public static class SceneRehearsal
 
     /// <summary>
     /// Draws nothing; notes every text with its size, and has every picture drawn painted (or read from the cache folder) here, when a
-    /// window will show it, so that the player's first frame of the scene uploads it instead of painting it.
+    /// window will show it, so that the player's first frame of the scene uploads it instead of painting it. It asks for the pictures
+    /// first as a window opening the scene does, so those the window uploads ahead of use — every frame of the scene's animations —
+    /// are readied with the drawn ones.
     /// </summary>
-    private sealed class TextNoter(TextsToWarm texts, ScenePictures pictures) : IRenderer
+    private sealed class TextNoter(TextsToWarm texts, ScenePictures pictures) : IRenderer, IPicturesFirst
     {
+        public bool WantsPicturesFirst => true;
+
+        public void Prepare(Texture2D texture) => Note(texture);
+
         public void Begin(Color clearColor) { }
 
         public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
