@@ -120,6 +120,29 @@ public sealed class FightBackdropTests
             Assert.True(!(painted && drawn) && (painted || drawn) == inWash, $"row {r}: painted {painted}, drawn {drawn}, in the wash {inWash}");
         }
 
+        // The far mountains carry the wash in their texels while it draws nothing; the run putting a strip's plain picture
+        // back gets it washed again before the frame is drawn.
+        var strips = GameObject.Find("Mountains")!.GetComponentsInChildren<SpriteRenderer>();
+        var mountains = MountainArt.ForTheme(Array.FindIndex(Waters(), w => w == plain));
+        Assert.True(band is null, "no wash left to draw once the mountains carry it");
+        Assert.All(strips, s => Assert.True(s.Sprite != mountains && s.Sprite!.Rect == mountains.Rect, "a strip wears the washed mountains"));
+        var washedMountains = strips[0].Sprite;
+        strips[1].Sprite = mountains;
+        world.Game.Step();
+        Assert.True(strips[1].Sprite == washedMountains && baked.IsActiveAndEnabled, "a strip given its plain picture back is washed again");
+
+        // A strip showing another sea's mountains is not what was painted: the whole wash is drawn over plain layers.
+        var otherMountains = MountainArt.ForTheme((Array.IndexOf(Waters(), plain) + 1) % SeaTheme.Count);
+        strips[2].Sprite = otherMountains;
+        world.Game.Step();
+        Assert.True(water.IsActiveAndEnabled && !baked.IsActiveAndEnabled && wash.Sprite == whole, "other mountains fall back to the plain layers");
+        Assert.True(strips[0].Sprite == mountains && strips[1].Sprite == mountains && strips[2].Sprite == otherMountains,
+            "the strips go back to their plain pictures, the other sea's left alone");
+        strips[2].Sprite = mountains;
+        fightWater.SetActive(false);
+        fightWater.SetActive(true);
+        Assert.All(strips, s => Assert.True(s.Sprite == washedMountains, "the wash on again washes every strip"));
+
         // Another sea's water is no longer what was painted: the plain layers come back at the next frame.
         var seas = Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water).ToArray();
         water.Sprite = seas[(Array.IndexOf(seas, plain) + 1) % seas.Length];
@@ -131,5 +154,71 @@ public sealed class FightBackdropTests
         Assert.True(!water.IsActiveAndEnabled && baked.IsActiveAndEnabled && wash.Sprite == band, "the wash on again over the painted sea");
         fightWater.SetActive(false);
         Assert.True(water.IsActiveAndEnabled && wash.Sprite == whole, "the wash off: the plain water");
+        Assert.All(strips, s => Assert.True(s.Sprite == mountains, "the wash off: the plain mountains"));
+    }
+
+    private static Sprite[] Waters() => Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water).ToArray();
+
+    /// <summary>The window's blend of a straight-alpha texel over an opaque colour, premultiplied to whole levels as uploaded.</summary>
+    private static (double R, double G, double B) Over(Color32 over, (double R, double G, double B) under)
+    {
+        double P(byte c) => Math.Round(c * over.A / 255.0);
+        var keep = 1 - over.A / 255.0;
+        return (P(over.R) + under.R * keep, P(over.G) + under.G * keep, P(over.B) + under.B * keep);
+    }
+
+    public static TheoryData<string, Color32, Color32, Color32> UnderWashCases => new()
+    {
+        // why, picture texel, wash texel, opaque backdrop
+        { "opaque rock under a light wash", new Color32(40, 90, 120, 255), new Color32(10, 30, 60, 40), new Color32(20, 70, 110, 255) },
+        { "opaque rock under a heavy wash", new Color32(200, 180, 160, 255), new Color32(0, 10, 40, 230), new Color32(90, 90, 90, 255) },
+        { "a soft ridge edge", new Color32(120, 150, 170, 96), new Color32(30, 60, 90, 128), new Color32(10, 40, 80, 255) },
+        { "a faint texel under a white wash", new Color32(0, 0, 0, 3), new Color32(255, 255, 255, 200), new Color32(0, 0, 0, 255) },
+        { "a clear wash changes nothing", new Color32(77, 88, 99, 180), new Color32(255, 0, 0, 0), new Color32(5, 6, 7, 255) },
+        { "a clear texel", new Color32(0, 0, 0, 0), new Color32(30, 60, 90, 150), new Color32(100, 110, 120, 255) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnderWashCases))]
+    public void A_texel_that_took_the_wash_over_the_washed_backdrop_is_the_two_blended_in_turn(string why, Color32 texel, Color32 wash, Color32 under)
+    {
+        var plain = (R: (double)under.R, G: (double)under.G, B: (double)under.B);
+        var inTurn = Over(wash, Over(texel, plain));
+        var washed = FightBackdropArt.UnderWash(texel, wash);
+        var ahead = Over(washed, Over(wash, plain));
+        Assert.True(washed.A == texel.A, $"{why}: opacity {washed.A}, was {texel.A}");
+        foreach (var (a, b) in new[] { (inTurn.R, ahead.R), (inTurn.G, ahead.G), (inTurn.B, ahead.B) })
+            Assert.True(Math.Abs(a - b) <= 2, $"{why}: {ahead} painted ahead, {inTurn} blended in turn");
+    }
+
+    [Theory]
+    [InlineData("the picture's top above the wash", 0, -40, true)]
+    [InlineData("the picture's top on the wash's first row", 2, 0, true)]
+    [InlineData("the picture in the wash's middle", 3, 313, true)]
+    [InlineData("the picture wholly above the wash", 1, -400, false)]
+    [InlineData("the picture under the wash's last row", 4, 736, false)]
+    public void The_washed_mountains_take_the_wash_row_by_row_on_the_wash_rows_alone(string why, int theme, int washRow, bool changes)
+    {
+        var plain = MountainArt.ForTheme(theme);
+        var washed = FightBackdropArt.Mountains(theme, washRow);
+        var wash = BossStageArt.FightWash;
+        var samePlace = washed.Rect == plain.Rect && washed.Pivot == plain.Pivot && washed.PixelsPerUnit == plain.PixelsPerUnit;
+        Assert.True(samePlace, why + ": drawn where the plain one is");
+        var changed = 0;
+        for (var y = 0; y < plain.Texture.Height; y++)
+        {
+            var row = washRow + y;
+            var inWash = row >= 0 && row < wash.Rect.Height;
+            var over = inWash ? wash.Texture.GetPixel(0, wash.Rect.Y + row) : default;
+            for (var x = 0; x < plain.Texture.Width; x += 7)
+            {
+                var was = plain.Texture.GetPixel(x, y);
+                var want = inWash ? FightBackdropArt.UnderWash(was, over) : was;
+                var got = washed.Texture.GetPixel(x, y);
+                Assert.True(got == want, $"{why}: texel ({x}, {y}) {got}, expected {want}");
+                if (got != was) changed++;
+            }
+        }
+        Assert.True(changed > 0 == changes, $"{why}: {changed} texels changed");
     }
 }

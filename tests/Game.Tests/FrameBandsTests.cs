@@ -50,6 +50,26 @@ public sealed class FrameBandsTests
         Assert.Throws<ArgumentException>(() => FrameBands.Quarter(runs, width, 2));
     }
 
+    public static TheoryData<string, int, int, bool> VignetteCases => new()
+    {
+        // why, x, y on the cover, dark
+        { "the middle", BossStageArt.CoverWidth / 2, BossStageArt.CoverHeight / 2, false },
+        { "the middle of the top edge, past the clear oval", BossStageArt.CoverWidth / 2, 0, true },
+        { "a corner", 0, 0, true },
+        { "just outside the clear oval, where it would darken by under a level", BossStageArt.CoverWidth / 2, 127, false },
+        { "a little further out, where it shows", BossStageArt.CoverWidth / 2, 120, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(VignetteCases))]
+    public void The_vignette_is_clear_where_it_would_change_no_pixel_by_more_than_a_level(string why, int x, int y, bool dark)
+    {
+        var alpha = BossStageArt.VignetteAlpha(x, y);
+        Assert.True(alpha > 0f == dark, $"{why}: opacity {alpha * 255f:F2} of 255");
+        // Whatever it paints moves some pixel by more than a level; what it leaves out would move none by more than one.
+        if (dark) Assert.True(alpha * 255f >= 1.5f, $"{why}: opacity {alpha * 255f:F2} of 255 is painted");
+    }
+
     [Fact]
     public void The_vignette_bands_mirrored_into_four_quarters_lay_every_dark_texel_once_as_painted()
     {

@@ -34,7 +34,11 @@ public static class BossStageArt
     private const float VignetteRamp = 0.6f;
     private const float VignetteWidthWeight = 0.8f;
     private const float VignetteMaxAlpha = 0.55f;
-    private const int VignetteSideBands = 6;
+    // More bands follow the oval closer at a few quads each: a band is as wide as its outermost row's dark run.
+    private const int VignetteSideBands = 16;
+
+    /// <summary>The faintest opacity the vignette paints: under it a texel rounds to at most one level of any pixel.</summary>
+    private const float VignetteFaintest = 1.5f / 255f;
 
     // The fight's water was first a 64 × 180 picture stretched over the cover; its motes keep their place and
     // stretch on that grid.
@@ -62,7 +66,10 @@ public static class BossStageArt
     public static float VignetteAlpha(int x, int y)
     {
         var a = Math.Clamp((VignetteDistance(x, y) - VignetteClearRadius) / VignetteRamp, 0f, 1f);
-        return a * a * VignetteMaxAlpha;
+        var alpha = a * a * VignetteMaxAlpha;
+        // The ramp's first stretch would darken nothing by more than a level, yet the bands round the clear middle would
+        // have to reach over it: it is left clear.
+        return alpha < VignetteFaintest ? 0f : alpha;
     }
 
     public static Sprite BannerStripe => BannerSprite.Value;
@@ -113,7 +120,7 @@ public static class BossStageArt
             while (lo < hi)
             {
                 var mid = (lo + hi) / 2;
-                if (VignetteDistance(mid, y) > VignetteClearRadius) lo = mid + 1;
+                if (VignetteAlpha(mid, y) > 0f) lo = mid + 1;
                 else hi = mid;
             }
             runs[y] = lo;

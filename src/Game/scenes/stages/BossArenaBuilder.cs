@@ -257,9 +257,10 @@ public static class BossArenaBuilder
     }
 
     /// <summary>
-    /// Lets the fight's water draw the run's water with the wash painted in ahead outside the far mountains' band (see
-    /// <see cref="FightBackdropArt"/>), when the water is a sea's own picture drawn upright on whole screen rows and the wash's
-    /// rows fall on its rows; otherwise the two are blended every frame as before.
+    /// Lets the fight's water draw the run's water with the wash painted in ahead (see <see cref="FightBackdropArt"/>), when the
+    /// water is a sea's own picture drawn upright on whole screen rows and the wash's rows fall on its rows: on every wash row
+    /// when the far mountains can wear the wash in their own picture too, else outside their band, where the wash is still
+    /// drawn. Otherwise the two are blended every frame as before.
     /// </summary>
     private static void BakeUnderWash(GameObject fightWater, SpriteRenderer wash)
     {
@@ -284,6 +285,9 @@ public static class BossArenaBuilder
             bandEnd = Math.Max(bandEnd, (int)MathF.Ceiling(waterTop - top + height));
         }
         if (bandEnd < bandTop) bandTop = bandEnd = 0;
+        var (strips, mountains, stripRow) = WashableMountains(waterTop, ppu);
+        // Mountains that take the wash in their own texels leave the wash nothing to draw: every row goes into the water.
+        if (mountains is not null) bandTop = bandEnd = 0;
 
         var baked = new GameObject("BossWaterBackdrop");
         baked.Transform.SetParent(fightWater.Transform, false);
@@ -305,6 +309,32 @@ public static class BossArenaBuilder
         swap.m_Plain = plain;
         swap.m_PlainColor = water.Color;
         swap.m_PlainAt = water.Transform.Position;
+        if (mountains is null) return;
+        swap.m_Strips = strips;
+        swap.m_Mountains = mountains;
+        swap.m_WashedMountains = FightBackdropArt.Mountains(Array.FindIndex(SeaThemes, t => MountainArt.ForTheme(t) == mountains), stripRow - washRow);
+        swap.m_StripColor = strips[0].Color;
+        swap.m_StripY = strips[0].Transform.Position.Y;
+    }
+
+    /// <summary>
+    /// The far mountains' strips, when they can take the wash in their texels: one sea's own picture on every strip, upright,
+    /// a texel a screen row, all with their top edge on the same whole row (counted down from the water's top,
+    /// <paramref name="waterTop"/>) and the same colour. Otherwise no picture.
+    /// </summary>
+    private static (SpriteRenderer[] Strips, Sprite? Picture, int TopRow) WashableMountains(float waterTop, float ppu)
+    {
+        var strips = GameObject.Find("Mountains")?.GetComponentsInChildren<SpriteRenderer>().ToArray() ?? [];
+        if (strips.Length == 0 || strips[0].Sprite is not { } picture || !SeaThemes.Any(t => MountainArt.ForTheme(t) == picture)) return ([], null, 0);
+        var (firstTop, _) = Rows(strips[0], ppu);
+        foreach (var strip in strips)
+        {
+            if (strip.Sprite != picture || strip.Transform.Rotation != 0f || strip.FlipX || strip.FlipY || strip.Color != strips[0].Color) return ([], null, 0);
+            var (top, rows) = Rows(strip, ppu);
+            if (MathF.Abs(rows - picture.Rect.Height) > WholeRow || MathF.Abs(top - firstTop) > WholeRow) return ([], null, 0);
+        }
+        var row = (int)MathF.Round(waterTop - firstTop);
+        return MathF.Abs(row - (waterTop - firstTop)) > WholeRow ? ([], null, 0) : (strips, picture, row);
     }
 
     /// <summary>How far from a whole screen row a layer's edge may lie and still be taken as on it.</summary>
