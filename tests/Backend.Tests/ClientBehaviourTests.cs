@@ -156,6 +156,24 @@ public sealed class ClientBehaviourTests
     }
 
     [Fact]
+    public void Lockstep_runs_requests_in_the_order_sent_so_a_read_sent_before_a_write_never_sees_it()
+    {
+        using var client = Memory(new BackendClientSettings { Lockstep = true });
+        Register(client);
+        var seen = new List<string>();
+        const int Pairs = 200;
+        for (var i = 0; i < Pairs; i++)
+        {
+            client.GetUserData(new GetUserDataRequest(), r => seen.Add(r.Data.TryGetValue("Language", out var v) ? v.Value : "none"),
+                e => Assert.Fail(e.Message));
+            client.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Language"] = "v" + i } }, _ => { }, e => Assert.Fail(e.Message));
+        }
+        Drain(client);
+        // Each read answers what the writes sent before it left: a seeded run's log cannot depend on which thread came first.
+        Assert.Equal(Enumerable.Range(0, Pairs).Select(i => i == 0 ? "none" : "v" + (i - 1)), seen);
+    }
+
+    [Fact]
     public async Task A_closed_lockstep_client_dispatches_nothing_instead_of_waiting_for_requests_it_called_off()
     {
         var client = Memory(new BackendClientSettings { Lockstep = true, Latency = TimeSpan.FromHours(1), LockstepWait = TimeSpan.FromMinutes(10) });
@@ -206,7 +224,6 @@ public sealed class ClientBehaviourTests
         }
         gate.Set();
         Drain(client);
-        // Without lockstep replies come as they finish, which need not be the order sent.
         // Without lockstep replies come as they finish, which need not be the order sent (the expected names sort as listed).
         Assert.Equal(["login", "refused", "second"], lockstep ? order : [.. order.Order(StringComparer.Ordinal)]);
         Assert.True(client.IsLoggedIn);

@@ -43,8 +43,9 @@ public sealed class BackendClientSettings
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>
-    /// Replies are delivered in the order their requests were sent, each frame waiting for every request
-    /// sent before it. Headless runs use it so that a seeded run repeats exactly, whatever the threads do.
+    /// Requests run one after another and their replies are delivered in the order they were sent, each frame
+    /// waiting for every request sent before it. Headless runs use it so that a seeded run repeats exactly,
+    /// whatever the threads do.
     /// </summary>
     public bool Lockstep { get; set; }
 

@@ -8,6 +8,7 @@ namespace ShoalRider.Backend.Client;
 /// (after the configured latency) waits in a queue, and <see cref="DispatchReplies"/> runs the
 /// callbacks on the caller's thread. The session ticket and player id change only there, on
 /// the main thread, just before the login's own callback, so the game never sees a half-login.
+/// In lockstep (<see cref="BackendClientSettings.Lockstep"/>) requests also run one after another in the order sent.
 /// Transports implement <see cref="ExecuteAsync"/> and report refusals as <see cref="BackendException"/>.
 /// </summary>
 public abstract class QueuedBackendClient : IBackendClient
@@ -16,6 +17,7 @@ public abstract class QueuedBackendClient : IBackendClient
     private readonly ConcurrentDictionary<long, Action?> _ordered = new();
     private readonly SemaphoreSlim _arrived = new(0);
     private long _sent;
+    private Task? _lastInOrder;
     private long _delivered;
     private readonly CancellationTokenSource _closing = new();
     private readonly Random _random;
@@ -204,11 +206,19 @@ public abstract class QueuedBackendClient : IBackendClient
         var sequence = Interlocked.Increment(ref _sent);
         var ticket = Volatile.Read(ref _ticket);
         var closing = _closing.Token;
+        // In lockstep a request also runs only after the one sent before it has: a read sent ahead of a write answers
+        // without it, whichever worker is quicker, so a seeded run sees the same replies every time.
+        var ran = Settings.Lockstep ? new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) : null;
+        var before = ran is null ? null : Interlocked.Exchange(ref _lastInOrder, ran.Task);
         _ = Task.Run(async () =>
         {
             Action reply;
             try
             {
+                if (before is not null)
+                {
+                    await before.ConfigureAwait(false);
+                }
                 if (request is null)
                 {
                     throw new BackendException(BackendErrorCode.InvalidParams, "the request is missing");
@@ -249,6 +259,10 @@ public abstract class QueuedBackendClient : IBackendClient
             {
                 var error = new BackendError(BackendErrorCode.InternalError, e.GetType().Name + ": " + e.Message) { Operation = operation };
                 reply = () => onError(error);
+            }
+            finally
+            {
+                ran?.TrySetResult();
             }
             if (delay > TimeSpan.Zero)
             {
