@@ -41,7 +41,10 @@ internal sealed class RecordingRenderer : IRenderer
     public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) =>
         Calls.Add(new TextCall(text, size, box, alignment, color));
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    /// <summary>How far each character advances, as a share of the font size; a full share measures as Hangul does.</summary>
+    public float AdvancePerSize { get; init; } = 0.5f;
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * AdvancePerSize, size);
 
     public void End() { }
 }

@@ -22,6 +22,9 @@ public sealed class DrawCounter : IRenderer
     // Each picture drawn since the scene opened, by id: the texture it is sampled from (its page, or its own).
     private readonly Dictionary<int, int> _sampledFrom = new();
     private IRenderer? _inner;
+    // The host last drawn through. A window's catch-up frames are counted with no inner renderer, and a label first drawn in one
+    // keeps the line breaks it found there; measured by the half-size guess, a wrapped Hangul text ran out of its box.
+    private IRenderer? _measurer;
     private int _lastTexture = NoTexture;
     private int _draws;
     private int _changes;
@@ -30,7 +33,11 @@ public sealed class DrawCounter : IRenderer
     public IRenderer? Inner
     {
         get => _inner;
-        set => _inner = value;
+        set
+        {
+            _inner = value;
+            if (value is not null) _measurer = value;
+        }
     }
 
     /// <summary>Draws of the frame last ended, as the host counted them when it can, else as asked.</summary>
@@ -86,9 +93,12 @@ public sealed class DrawCounter : IRenderer
         _inner?.DrawText(text, size, box, alignment, color);
     }
 
-    /// <summary>The host's measure; headless, a fixed advance of half the size per character.</summary>
+    /// <summary>
+    /// The host's measure, also in a frame counted without drawing once a host has drawn; headless, a fixed advance of half the size
+    /// per character.
+    /// </summary>
     public Vector2 MeasureText(string text, float size) =>
-        _inner?.MeasureText(text, size) ?? new Vector2(text.Length * size * 0.5f, size);
+        (_inner ?? _measurer)?.MeasureText(text, size) ?? new Vector2(text.Length * size * 0.5f, size);
 
     public void End()
     {
