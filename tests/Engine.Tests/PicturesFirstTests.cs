@@ -117,7 +117,8 @@ public class PicturesFirstTests
     public static TheoryData<int, bool, bool, string[]> AnimationFrames => new()
     {
         { 1, false, true, EveryFrame },
-        { 2, false, true, ["prepare glide"] },
+        // The second frame repeats no flip-book frame; the switched-off object's picture comes with what the scene holds hidden.
+        { 2, false, true, ["prepare glide", "prepare nap"] },
         { 1, false, false, [] },
         { 2, true, true, EveryFrame },
     };
@@ -140,5 +141,66 @@ public class PicturesFirstTests
 
         Assert.Equal(expected, host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
         Assert.Contains("draw glide", host.Calls);
+    }
+
+    /// <summary>
+    /// A scene that shows one sprite and holds back the rest: on an object switched off, switched off itself, clear, an image on a
+    /// panel not shown yet, and a rendered sprite with no picture.
+    /// </summary>
+    private static void BuildHidingScene()
+    {
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        new GameObject("shown").AddComponent<SpriteRenderer>().Sprite = Picture("shown");
+        var column = new GameObject("column");
+        column.AddComponent<SpriteRenderer>().Sprite = Picture("column");
+        column.SetActive(false);
+        var off = new GameObject("off").AddComponent<SpriteRenderer>();
+        (off.Sprite, off.Enabled) = (Picture("off"), false);
+        var clear = new GameObject("clear").AddComponent<SpriteRenderer>();
+        (clear.Sprite, clear.Color) = (Picture("clear"), Color.White.WithAlpha(0f));
+        new GameObject("empty").AddComponent<SpriteRenderer>().Enabled = false;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var panel = new GameObject("panel", canvas.Transform);
+        new GameObject("badge", panel.Transform).AddComponent<Image>().Sprite = Picture("badge");
+        panel.SetActive(false);
+    }
+
+    private static readonly string[] Hidden = ["prepare column", "prepare off", "prepare clear", "prepare badge"];
+
+    // Whether the host wants each of a scene's first three frames' pictures first, and whether a second scene opens after them; what it
+    // is handed before each frame of the last scene.
+    public static TheoryData<bool[], bool, string[][]> HiddenFrames => new()
+    {
+        { [true, true, true], false, [["prepare shown"], ["prepare shown", .. Hidden], ["prepare shown"]] },
+        // A frame that does not want them first keeps them for the next that does.
+        { [true, false, true], false, [["prepare shown"], [], ["prepare shown", .. Hidden]] },
+        { [true, true, true], true, [["prepare shown"], ["prepare shown", .. Hidden], ["prepare shown"]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenFrames))]
+    public void WhatASceneHoldsHiddenIsHandedOverInTheFrameAfterItsFirstPictures(bool[] wants, bool nextScene, string[][] expected)
+    {
+        var world = new TestWorld();
+        world.Runtime.Scenes.Register("Hiding", BuildHidingScene);
+        world.Runtime.Scenes.Register("Next", BuildHidingScene);
+        world.Runtime.Scenes.LoadImmediately("Hiding");
+        var host = new Host();
+        if (nextScene)
+        {
+            host.Wants = true;
+            for (var i = 0; i < 3; i++) world.Runtime.Step(TestWorld.Frame, host);
+            world.Runtime.Scenes.LoadImmediately("Next");
+        }
+
+        for (var frame = 0; frame < wants.Length; frame++)
+        {
+            host.Calls.Clear();
+            host.Wants = wants[frame];
+            world.Runtime.Step(TestWorld.Frame, host);
+            Assert.Equal(expected[frame], host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+            // Held back, they are still not drawn.
+            Assert.DoesNotContain(host.Calls, c => c.StartsWith("draw ", StringComparison.Ordinal) && c != "draw shown");
+        }
     }
 }

@@ -5,7 +5,9 @@ namespace ShoalRider.Engine;
 /// GUI pass. Without a renderer (headless) only the GUI pass runs, so the frame order stays the same.
 /// A renderer that wants its pictures first (<see cref="IPicturesFirst"/>) is handed those of the sprites and
 /// the UI by a walk of the same draws that draws nothing, before the frame's Begin, and in the first such frame of a scene also
-/// every frame its enabled animators' flip-books can show; the GUI pass is game code and runs once.
+/// every frame its enabled animators' flip-books can show. The pictures of what the scene holds hidden (renderers and images switched
+/// off or clear, a countdown's columns, a panel not shown yet) follow in its next such frame, so that they are uploaded before they
+/// first show without weighing on the scene's first frame. The GUI pass is game code and runs once.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -25,6 +27,9 @@ public sealed class RenderSystem
 
     // The scene whose animation frames were last handed over: they go once, with its first pictures.
     private Scene? _framesHandedOverFor;
+
+    // The scene whose hidden pictures were last handed over: they go once, a frame after its first pictures.
+    private Scene? _hiddenHandedOverFor;
 
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
@@ -70,11 +75,41 @@ public sealed class RenderSystem
                 _framesHandedOverFor = scene;
                 AnimatorSystem.Find(_runtime)?.HandOverFrames(target);
             }
+            else if (!ReferenceEquals(scene, _hiddenHandedOverFor))
+            {
+                _hiddenHandedOverFor = scene;
+                HandOverHidden(target);
+            }
         }
         finally
         {
             _collector.Measurer = null;
             _collector.Target = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands <paramref name="target"/> the picture of every sprite renderer and image the runtime holds that this frame does not draw:
+    /// on an object switched off, switched off itself, or clear.
+    /// </summary>
+    private void HandOverHidden(IPicturesFirst target)
+    {
+        var objects = _runtime.Registry.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed) continue;
+            foreach (var c in go.ComponentList)
+            {
+                var picture = c switch
+                {
+                    SpriteRenderer s when !s.IsActiveAndEnabled || s.Color.A <= 0f => s.Sprite?.Texture,
+                    Image image when !image.IsActiveAndEnabled || image.Color.A <= 0f => image.Sprite?.Texture,
+                    RawImage raw when !raw.IsActiveAndEnabled || raw.Color.A <= 0f => raw.Texture,
+                    _ => null,
+                };
+                if (picture is not null) target.Prepare(picture);
+            }
         }
     }
 
