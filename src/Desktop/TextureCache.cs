@@ -81,6 +81,13 @@ internal sealed class TextureCache : IDisposable
             : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque, e.Visible, e.Bands);
     }
 
+    /// <summary>
+    /// Whether <paramref name="texture"/> is on the GPU as it is now, on a texture of its own or placed since the last re-pack: drawing it
+    /// uploads nothing.
+    /// </summary>
+    public bool IsCurrent(EngineTexture texture) =>
+        _entries.TryGetValue(texture.Id, out var e) && e.Version == texture.Version && (e.Own is not null || e.Generation == _generation);
+
     /// <summary>Empties the atlas pages: pictures drawn from now on are packed afresh.</summary>
     public void Repack()
     {
