@@ -30,6 +30,8 @@ public static class PictureBands
     /// The bands of a <paramref name="width"/> × <paramref name="height"/> picture from its alpha values, row by row;
     /// null when it is drawn whole. Bands with nothing visible are left out, and one drawn as the band above it is merged into it.
     /// </summary>
+    // Compiled optimized from its first call: unoptimized, the main menu's first frame spent 7-9 ms here, on its turtle and a bubble.
+    [System.Runtime.CompilerServices.MethodImpl(FramePath.Compile)]
     public static Band[]? Of(ReadOnlySpan<Color32> pixels, int width, int height)
     {
         if (height < MinRows || width < 1) return null;

@@ -93,6 +93,12 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
 
     public bool WantsPicturesFirst => _picturesFirst.Wants(sceneChanged: !ReferenceEquals(Runtime.Current?.Scenes.ActiveScene, _scene));
 
+    public bool Holds(EngineTexture texture)
+    {
+        FollowScene();
+        return _textures.IsCurrent(texture);
+    }
+
     public void Prepare(EngineTexture texture)
     {
         FollowScene();

@@ -81,6 +81,13 @@ internal sealed class TextureCache : IDisposable
             : new Region(_pages[e.Placement.Page]!, e.Placement.Texels.X, e.Placement.Texels.Y, e.Opaque, e.Visible, e.Bands);
     }
 
+    /// <summary>
+    /// Whether <paramref name="texture"/> is on the GPU as it is now, on a texture of its own or placed since the last re-pack: drawing it
+    /// uploads nothing.
+    /// </summary>
+    public bool IsCurrent(EngineTexture texture) =>
+        _entries.TryGetValue(texture.Id, out var e) && e.Version == texture.Version && (e.Own is not null || e.Generation == _generation);
+
     /// <summary>Empties the atlas pages: pictures drawn from now on are packed afresh.</summary>
     public void Repack()
     {
@@ -133,66 +140,36 @@ internal sealed class TextureCache : IDisposable
     {
         Uploads++;
         e.Version = texture.Version;
-        e.Bands = PictureBands.Of(texture.Pixels, texture.Width, texture.Height);
+        // Read once: a picture whose painting was just written to the cache folder may let its texels go in between.
+        var pixels = texture.Pixels;
         if (e.Own is { } own)
         {
-            (e.Opaque, e.Visible) = Premultiply(texture, 0);
+            (e.Opaque, e.Visible) = Premultiply(pixels, texture, 0);
+            e.Bands = Bands(pixels, texture, e.Opaque);
             own.SetData(_upload, 0, texture.Width * texture.Height);
             // The GPU holds the picture now: one that can be painted again need not keep its texels (a re-pack reads them anew).
             texture.LetGoOfTexels();
             return;
         }
-        (e.Opaque, e.Visible) = Premultiply(texture, Padding);
+        (e.Opaque, e.Visible) = Premultiply(pixels, texture, Padding);
+        e.Bands = Bands(pixels, texture, e.Opaque);
         var t = e.Placement.Texels;
         var framed = new XnaRectangle(t.X - Padding, t.Y - Padding, t.Width + 2 * Padding, t.Height + 2 * Padding);
         _pages[e.Placement.Page]!.SetData(0, framed, _upload, 0, framed.Width * framed.Height);
         texture.LetGoOfTexels();
     }
 
-    /// <summary>
-    /// Fills the upload buffer with the texture's texels, premultiplied, inside a frame of
-    /// <paramref name="frame"/> texels that repeat the nearest edge texel; whether every texel is opaque, and the
-    /// bounds of the texels that are not clear, a texel wider on every side (empty when all are clear).
-    /// </summary>
-    // Compiled optimized from its first call: a scene's first frame runs it over every picture, a backdrop's million texels among them.
-    [System.Runtime.CompilerServices.MethodImpl(FramePath.Compile)]
-    private (bool Opaque, RectInt Visible) Premultiply(EngineTexture texture, int frame)
+    // An opaque picture's bands would all be solid and as wide as it: it is drawn whole.
+    private static PictureBands.Band[]? Bands(Color32[] pixels, EngineTexture texture, bool opaque) =>
+        opaque ? null : PictureBands.Of(pixels, texture.Width, texture.Height);
+
+    /// <summary>Fills the upload buffer with the texture's texels as the GPU takes them (<see cref="UploadTexels"/>).</summary>
+    private (bool Opaque, RectInt Visible) Premultiply(Color32[] pixels, EngineTexture texture, int frame)
     {
-        var w = texture.Width;
-        var h = texture.Height;
-        var stride = w + 2 * frame;
-        var rows = h + 2 * frame;
+        var stride = texture.Width + 2 * frame;
+        var rows = texture.Height + 2 * frame;
         if (_upload.Length < stride * rows) _upload = new XnaColor[stride * rows];
-        var pixels = texture.Pixels;
-        var opaque = true;
-        int left = w, top = h, right = -1, bottom = -1;
-        for (var y = 0; y < h; y++)
-        {
-            var row = (y + frame) * stride + frame;
-            for (var x = 0; x < w; x++)
-            {
-                var p = pixels[y * w + x];
-                var a = p.A;
-                if (a != 255) opaque = false;
-                if (a != 0)
-                {
-                    if (x < left) left = x;
-                    if (x > right) right = x;
-                    if (y < top) top = y;
-                    bottom = y;
-                }
-                _upload[row + x] = a == 255
-                    ? new XnaColor(p.R, p.G, p.B, a)
-                    : new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
-            }
-        }
-        AtlasFrame.Extrude(_upload.AsSpan(0, stride * rows), w, h, frame);
-        if (right < 0) return (false, default);
-        left = Math.Max(0, left - 1);
-        top = Math.Max(0, top - 1);
-        right = Math.Min(w - 1, right + 1);
-        bottom = Math.Min(h - 1, bottom + 1);
-        return (opaque, new RectInt(left, top, right - left + 1, bottom - top + 1));
+        return UploadTexels.Fill(pixels, texture.Width, texture.Height, frame, _upload);
     }
 
     public void Dispose()

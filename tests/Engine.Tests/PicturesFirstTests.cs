@@ -8,7 +8,10 @@ public class PicturesFirstTests
     private sealed class Host : IRenderer, IPicturesFirst
     {
         public readonly List<string> Calls = new();
+        public readonly HashSet<string> Held = new();
         public bool Wants;
+
+        public bool Holds(Texture2D texture) => Held.Contains(texture.Name);
 
         public bool WantsPicturesFirst => Wants;
 
@@ -117,7 +120,8 @@ public class PicturesFirstTests
     public static TheoryData<int, bool, bool, string[]> AnimationFrames => new()
     {
         { 1, false, true, EveryFrame },
-        { 2, false, true, ["prepare glide"] },
+        // The second frame repeats no flip-book frame; the switched-off object's picture comes with what the scene holds hidden.
+        { 2, false, true, ["prepare glide", "prepare nap"] },
         { 1, false, false, [] },
         { 2, true, true, EveryFrame },
     };
@@ -140,5 +144,164 @@ public class PicturesFirstTests
 
         Assert.Equal(expected, host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
         Assert.Contains("draw glide", host.Calls);
+    }
+
+    /// <summary>
+    /// A scene that shows one sprite and holds back the rest: on an object switched off, switched off itself, clear, an image on a
+    /// panel not shown yet, and a rendered sprite with no picture.
+    /// </summary>
+    private static void BuildHidingScene()
+    {
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        new GameObject("shown").AddComponent<SpriteRenderer>().Sprite = Picture("shown");
+        var column = new GameObject("column");
+        column.AddComponent<SpriteRenderer>().Sprite = Picture("column");
+        column.SetActive(false);
+        var off = new GameObject("off").AddComponent<SpriteRenderer>();
+        (off.Sprite, off.Enabled) = (Picture("off"), false);
+        var clear = new GameObject("clear").AddComponent<SpriteRenderer>();
+        (clear.Sprite, clear.Color) = (Picture("clear"), Color.White.WithAlpha(0f));
+        new GameObject("empty").AddComponent<SpriteRenderer>().Enabled = false;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var panel = new GameObject("panel", canvas.Transform);
+        new GameObject("badge", panel.Transform).AddComponent<Image>().Sprite = Picture("badge");
+        panel.SetActive(false);
+    }
+
+    private static readonly string[] Hidden = ["prepare column", "prepare off", "prepare clear", "prepare badge"];
+
+    // Whether the host wants each of a scene's first three frames' pictures first, and whether a second scene opens after them; what it
+    // is handed before each frame of the last scene.
+    public static TheoryData<bool[], bool, string[][]> HiddenFrames => new()
+    {
+        { [true, true, true], false, [["prepare shown"], ["prepare shown", .. Hidden], ["prepare shown"]] },
+        // A frame that does not want them first keeps them for the next that does.
+        { [true, false, true], false, [["prepare shown"], [], ["prepare shown", .. Hidden]] },
+        { [true, true, true], true, [["prepare shown"], ["prepare shown", .. Hidden], ["prepare shown"]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenFrames))]
+    public void WhatASceneHoldsHiddenIsHandedOverInTheFrameAfterItsFirstPictures(bool[] wants, bool nextScene, string[][] expected)
+    {
+        var world = new TestWorld();
+        world.Runtime.Scenes.Register("Hiding", BuildHidingScene);
+        world.Runtime.Scenes.Register("Next", BuildHidingScene);
+        world.Runtime.Scenes.LoadImmediately("Hiding");
+        var host = new Host();
+        if (nextScene)
+        {
+            host.Wants = true;
+            for (var i = 0; i < 3; i++) world.Runtime.Step(TestWorld.Frame, host);
+            world.Runtime.Scenes.LoadImmediately("Next");
+        }
+
+        for (var frame = 0; frame < wants.Length; frame++)
+        {
+            host.Calls.Clear();
+            host.Wants = wants[frame];
+            world.Runtime.Step(TestWorld.Frame, host);
+            Assert.Equal(expected[frame], host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+            // Held back, they are still not drawn.
+            Assert.DoesNotContain(host.Calls, c => c.StartsWith("draw ", StringComparison.Ordinal) && c != "draw shown");
+        }
+    }
+
+    /// <summary>Keeps pictures it will swap in later, as a fight's backdrop keeps its washed pictures.</summary>
+    private sealed class Keeper : Component, IHeldPictures
+    {
+        public Texture2D[] Pictures = [];
+
+        public void HandOverHeld(IPicturesFirst target)
+        {
+            foreach (var picture in Pictures) target.Prepare(picture);
+        }
+    }
+
+    private static Texture2D Sized(string name, int texels) => new(256, Math.Max(1, texels / 256), name);
+
+    private static void HiddenRenderer(Texture2D picture)
+    {
+        var go = new GameObject(picture.Name);
+        go.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture);
+        go.SetActive(false);
+    }
+
+    private const int Half = RenderSystem.HiddenTexelsPerFrame / 2;
+
+    // Hidden pictures by name and texels, what the host already holds, what components keep, and what each frame after the scene's
+    // first is handed (hidden ones only).
+    public static TheoryData<(string Name, int Texels)[], string[], string[], string[][]> HiddenBudget => new()
+    {
+        // Two halves fill a frame; the third waits for the next.
+        { [("a", Half), ("b", Half), ("c", Half)], [], [], [["a", "b"], ["c"], []] },
+        // One larger than a frame's share goes alone, and what is gathered after it waits.
+        { [("big", 3 * Half), ("a", Half)], [], [], [["big"], ["a"], []] },
+        // What the host holds already is not handed over again; what a component keeps comes after the renderers', each once.
+        { [("a", 8), ("b", 8)], ["a"], ["kept", "b"], [["b", "kept"], [], []] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenBudget))]
+    public void HiddenPicturesAreSpreadOverFramesAndLeaveOutWhatTheHostHolds((string Name, int Texels)[] hidden, string[] held, string[] kept,
+        string[][] expected)
+    {
+        var world = new TestWorld();
+        var pictures = new Dictionary<string, Texture2D>();
+        Texture2D Get(string name) => pictures.TryGetValue(name, out var p) ? p : pictures[name] = Sized(name, 8);
+        world.Runtime.Scenes.Register("Big", () =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            foreach (var (name, texels) in hidden) HiddenRenderer(pictures[name] = Sized(name, texels));
+            new GameObject("keeper").AddComponent<Keeper>().Pictures = kept.Select(Get).ToArray();
+        });
+        world.Runtime.Scenes.LoadImmediately("Big");
+        var host = new Host { Wants = true };
+        host.Held.UnionWith(held);
+        world.Runtime.Step(TestWorld.Frame, host);
+
+        foreach (var frame in expected)
+        {
+            host.Calls.Clear();
+            world.Runtime.Step(TestWorld.Frame, host);
+            Assert.Equal(frame.Select(n => "prepare " + n), host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void AHiddenPictureNotInMemoryIsPaintedOffTheFrameAndHandedOverOnceItIs()
+    {
+        using var gate = new ManualResetEventSlim();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var paintedOn = -1;
+        var late = new Texture2D(4, 4, "late", () =>
+        {
+            paintedOn = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new Color32[16];
+        });
+        var world = new TestWorld();
+        world.Runtime.Scenes.Register("Late", () =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            HiddenRenderer(late);
+            HiddenRenderer(new Texture2D(4, 4, "ready"));
+        });
+        world.Runtime.Scenes.LoadImmediately("Late");
+        var host = new Host { Wants = true };
+        world.Runtime.Step(TestWorld.Frame, host);
+
+        host.Calls.Clear();
+        world.Runtime.Step(TestWorld.Frame, host);
+        // The frame does not wait for the painter: what is in memory goes, the rest waits.
+        Assert.Equal(["prepare ready"], host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+        Assert.False(late.IsPainted);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => late.IsPainted, TimeSpan.FromSeconds(10)));
+        host.Calls.Clear();
+        world.Runtime.Step(TestWorld.Frame, host);
+        Assert.Equal(["prepare late"], host.Calls.Where(c => c.StartsWith("prepare ", StringComparison.Ordinal)));
+        Assert.NotEqual(frameThread, paintedOn);
     }
 }

@@ -157,6 +157,60 @@ public sealed class FightBackdropTests
         Assert.All(strips, s => Assert.True(s.Sprite == mountains, "the wash off: the plain mountains"));
     }
 
+    /// <summary>A window's side of the frames: the pictures handed over first, each read when asked about, and those drawn.</summary>
+    private sealed class PictureHost : IRenderer, IPicturesFirst
+    {
+        public readonly HashSet<Texture2D> Prepared = new();
+        public readonly HashSet<Texture2D> Drawn = new();
+
+        public bool WantsPicturesFirst => true;
+
+        public void Prepare(Texture2D texture) => Prepared.Add(texture);
+
+        // Read here, so that no picture waits for a pool worker and the frames handed over are the same every run.
+        public bool Holds(Texture2D texture)
+        {
+            texture.Paint();
+            return false;
+        }
+
+        public void Begin(Color clearColor) { }
+
+        public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
+            bool flipX, bool flipY) => Drawn.Add(texture);
+
+        public void DrawRadial(Texture2D texture, RectInt source, Rect destination, float fillAmount, bool clockwise, Color color) => Drawn.Add(texture);
+
+        public void DrawText(string text, float size, Rect box, TextAlign alignment, Color color) { }
+
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+        public void End() { }
+    }
+
+    [Theory]
+    [InlineData(BossType.Stage4, false)]
+    [InlineData(BossType.Stage1, true)]
+    public void A_window_is_handed_every_picture_of_the_fights_first_frame_in_the_frames_after_the_stage_opens(BossType type, bool arena)
+    {
+        var world = new BossWorld(type, arena);
+        var host = new PictureHost();
+        var runtime = world.Game.Runtime;
+        for (var quiet = 0; quiet < 3;)
+        {
+            var before = host.Prepared.Count;
+            runtime.Step(1f / 60f, host);
+            quiet = host.Prepared.Count == before ? quiet + 1 : 0;
+        }
+        Assert.Contains(host.Prepared, t => t.Name.StartsWith("fight-mountains", StringComparison.Ordinal));
+
+        var ahead = host.Prepared.ToHashSet();
+        world.StartFight();
+        host.Drawn.Clear();
+        runtime.Step(1f / 60f, host);
+        Assert.Empty(host.Drawn.Where(t => !ahead.Contains(t)).Select(t => t.Name));
+    }
+
     private static Sprite[] Waters() => Enumerable.Range(0, SeaTheme.Count).Select(SeaBackdropArt.Water).ToArray();
 
     /// <summary>The window's blend of a straight-alpha texel over an opaque colour, premultiplied to whole levels as uploaded.</summary>

@@ -43,4 +43,17 @@ public interface IPicturesFirst
 
     /// <summary>A picture the coming frame will draw.</summary>
     void Prepare(Texture2D texture);
+
+    /// <summary>Whether the host already holds <paramref name="texture"/> as it is now, ready to draw; a host that cannot tell says no.</summary>
+    bool Holds(Texture2D texture) => false;
+}
+
+/// <summary>
+/// A component keeping pictures no renderer of it shows yet, which it will put on show later (a picture swapped in when a fight
+/// begins): it names them, so that a host that wants a scene's pictures first has them with what the scene holds hidden.
+/// </summary>
+public interface IHeldPictures
+{
+    /// <summary>Hands <paramref name="target"/> each picture kept, none twice.</summary>
+    void HandOverHeld(IPicturesFirst target);
 }

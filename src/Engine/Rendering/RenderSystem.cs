@@ -5,7 +5,11 @@ namespace ShoalRider.Engine;
 /// GUI pass. Without a renderer (headless) only the GUI pass runs, so the frame order stays the same.
 /// A renderer that wants its pictures first (<see cref="IPicturesFirst"/>) is handed those of the sprites and
 /// the UI by a walk of the same draws that draws nothing, before the frame's Begin, and in the first such frame of a scene also
-/// every frame its enabled animators' flip-books can show; the GUI pass is game code and runs once.
+/// every frame its enabled animators' flip-books can show. The pictures of what the scene holds hidden (renderers and images switched
+/// off or clear, a countdown's columns, a panel not shown yet, what <see cref="IHeldPictures"/> name) follow from its next such frame
+/// on, so that they are uploaded before they first show without weighing on the scene's first frame: at most
+/// <see cref="HiddenTexelsPerFrame"/> texels a frame, and one whose texels are not in memory only once a pool worker has read or
+/// painted them (a frame would wait for that). The GUI pass is game code and runs once.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -25,6 +29,15 @@ public sealed class RenderSystem
 
     // The scene whose animation frames were last handed over: they go once, with its first pictures.
     private Scene? _framesHandedOverFor;
+
+    /// <summary>Texels of hidden pictures a frame hands over at most (a picture larger than that goes alone).</summary>
+    public const int HiddenTexelsPerFrame = 128 * 1024;
+
+    // The scene whose hidden pictures were gathered: they go once, from the frame after its first pictures on.
+    private Scene? _hiddenGatheredFor;
+    private readonly List<Texture2D> _hidden = new();
+    private readonly HashSet<int> _hiddenSeen = new();
+    private readonly HiddenGatherer _gatherer = new();
 
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
@@ -70,11 +83,124 @@ public sealed class RenderSystem
                 _framesHandedOverFor = scene;
                 AnimatorSystem.Find(_runtime)?.HandOverFrames(target);
             }
+            else
+            {
+                if (!ReferenceEquals(scene, _hiddenGatheredFor))
+                {
+                    _hiddenGatheredFor = scene;
+                    GatherHidden(target);
+                }
+                if (_hidden.Count > 0) HandOverHidden(target);
+            }
         }
         finally
         {
             _collector.Measurer = null;
             _collector.Target = null;
+        }
+    }
+
+    /// <summary>
+    /// Gathers the picture of every sprite renderer and image the runtime holds that this frame does not draw (on an object switched
+    /// off, switched off itself, or clear) and those components keep (<see cref="IHeldPictures"/>), each once, leaving out those the host
+    /// already holds; those not in memory are read or painted on a pool worker, one after another.
+    /// </summary>
+    private void GatherHidden(IPicturesFirst target)
+    {
+        _hidden.Clear();
+        _hiddenSeen.Clear();
+        _gatherer.Host = target;
+        _gatherer.Into = this;
+        try
+        {
+            var objects = _runtime.Registry.Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (go.IsDestroyed) continue;
+                foreach (var c in go.ComponentList)
+                {
+                    var picture = c switch
+                    {
+                        SpriteRenderer s when !s.IsActiveAndEnabled || s.Color.A <= 0f => s.Sprite?.Texture,
+                        Image image when !image.IsActiveAndEnabled || image.Color.A <= 0f => image.Sprite?.Texture,
+                        RawImage raw when !raw.IsActiveAndEnabled || raw.Color.A <= 0f => raw.Texture,
+                        _ => null,
+                    };
+                    if (picture is not null) Gather(picture, target);
+                    if (c is IHeldPictures held) held.HandOverHeld(_gatherer);
+                }
+            }
+        }
+        finally
+        {
+            _gatherer.Host = null;
+            _gatherer.Into = null;
+        }
+        Texture2D[]? unpainted = null;
+        var count = 0;
+        foreach (var picture in _hidden)
+        {
+            if (picture.IsPainted) continue;
+            unpainted ??= new Texture2D[_hidden.Count];
+            unpainted[count++] = picture;
+        }
+        if (unpainted is not null) ThreadPool.UnsafeQueueUserWorkItem(static pictures => PaintAll(pictures), unpainted, preferLocal: false);
+    }
+
+    private void Gather(Texture2D picture, IPicturesFirst host)
+    {
+        if (!_hiddenSeen.Add(picture.Id) || host.Holds(picture)) return;
+        _hidden.Add(picture);
+    }
+
+    private static void PaintAll(Texture2D?[] pictures)
+    {
+        foreach (var picture in pictures)
+        {
+            if (picture is null) break;
+            try
+            {
+                picture.Paint();
+            }
+            catch (Exception)
+            {
+                // A painter that fails here fails again on the frame that draws its picture, where it is reported.
+            }
+        }
+    }
+
+    /// <summary>Hands over the gathered pictures whose texels are in memory, in the order gathered, up to a frame's texels.</summary>
+    private void HandOverHidden(IPicturesFirst target)
+    {
+        var texels = 0L;
+        var kept = 0;
+        for (var i = 0; i < _hidden.Count; i++)
+        {
+            var picture = _hidden[i];
+            var size = (long)picture.Width * picture.Height;
+            if (picture.IsPainted && (texels == 0 || texels + size <= HiddenTexelsPerFrame))
+            {
+                texels += size;
+                target.Prepare(picture);
+                continue;
+            }
+            _hidden[kept++] = picture;
+        }
+        _hidden.RemoveRange(kept, _hidden.Count - kept);
+    }
+
+    /// <summary>Takes what components keep into the gathered pictures instead of handing it over at once.</summary>
+    private sealed class HiddenGatherer : IPicturesFirst
+    {
+        public IPicturesFirst? Host;
+        public RenderSystem? Into;
+
+        public bool WantsPicturesFirst => true;
+
+        public void Prepare(Texture2D texture)
+        {
+            if (Host is not null) Into?.Gather(texture, Host);
         }
     }
 

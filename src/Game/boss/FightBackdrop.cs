@@ -10,7 +10,7 @@ namespace ShoalRider.Game;
 /// or the run's water or a strip stops being the picture, colour or place that was baked, the plain layers and the whole
 /// wash are drawn again, so the screen is the same either way.
 /// </summary>
-public sealed class FightBackdrop : Component
+public sealed class FightBackdrop : Component, IHeldPictures
 {
     public SpriteRenderer m_Water = null!;
     public SpriteRenderer m_Baked = null!;
@@ -34,6 +34,13 @@ public sealed class FightBackdrop : Component
     public float m_StripY;
 
     private bool _baked;
+
+    // The washed pictures are swapped in when the fight begins: a window uploads them with the scene's hidden pictures, not then.
+    public void HandOverHeld(IPicturesFirst target)
+    {
+        if (m_WashedMountains is { } mountains) target.Prepare(mountains.Texture);
+        if (m_WashBand is { } band) target.Prepare(band.Texture);
+    }
 
     protected override void OnEnable()
     {

@@ -125,6 +125,13 @@ public static class SceneRehearsal
 
         public void Prepare(Texture2D texture) => Note(texture);
 
+        // What the scene holds hidden is readied here as what it draws is, and noted with it; none is left for the runtime to paint.
+        public bool Holds(Texture2D texture)
+        {
+            Note(texture);
+            return true;
+        }
+
         public void Begin(Color clearColor) { }
 
         public void DrawSprite(Texture2D texture, RectInt source, Vector2 position, Vector2 origin, float rotationRadians, Vector2 scale, Color color,
