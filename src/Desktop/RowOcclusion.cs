@@ -108,6 +108,13 @@ public sealed class RowOcclusion
         return count;
     }
 
+    /// <summary>
+    /// The source rows and origin of the piece of a quad that draws its texel rows <paramref name="run"/>, counted from its drawn
+    /// top, each where the whole quad draws it: a flipped quad takes them from its source's far side.
+    /// </summary>
+    public static (int SourceY, int Rows, float OriginY) Piece(int sourceY, int sourceRows, float originY, bool flipY, (int First, int End) run) =>
+        (flipY ? sourceY + sourceRows - run.End : sourceY + run.First, run.End - run.First, originY - run.First);
+
     // The texel rows that reach pixel rows [first, end), a texel more at each side.
     private static (int First, int End) Texels(int first, int end, float top, float scale, int texels)
     {

@@ -246,12 +246,11 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
                 _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, RasterizerState.CullNone);
             }
             var flipY = (q.Effects & SpriteEffects.FlipVertically) != 0;
-            foreach (var (first, end) in _runs.AsSpan(q.FirstRun, q.Runs))
+            foreach (var run in _runs.AsSpan(q.FirstRun, q.Runs))
             {
-                // Rows counted from the drawn top: a flipped quad takes them from its source's far side.
-                var sourceTop = flipY ? q.Source.Y + q.Source.Height - end : q.Source.Y + first;
-                _batch.Draw(q.Texture, q.Position, new Rectangle(q.Source.X, sourceTop, q.Source.Width, end - first), q.Tint, q.Rotation,
-                    new XnaVector2(q.Origin.X, q.Origin.Y - first), q.Scale, q.Effects, 0f);
+                var (sourceY, rows, originY) = RowOcclusion.Piece(q.Source.Y, q.Source.Height, q.Origin.Y, flipY, run);
+                _batch.Draw(q.Texture, q.Position, new Rectangle(q.Source.X, sourceY, q.Source.Width, rows), q.Tint, q.Rotation,
+                    new XnaVector2(q.Origin.X, originY), q.Scale, q.Effects, 0f);
             }
         }
         if (sampler is not null) _batch.End();

@@ -97,6 +97,31 @@ public sealed class RowOcclusionTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 0, 10)]
+    [InlineData(false, 37, 80)]
+    [InlineData(true, 0, 10)]
+    [InlineData(true, 37, 80)]
+    [InlineData(true, 79, 80)]
+    public void A_piece_draws_each_texel_row_where_the_whole_quad_does(bool flipY, int first, int end)
+    {
+        const int sourceY = 200, sourceRows = 80;
+        const float originY = 30.5f, position = 400f, scale = 2f;
+
+        var (pieceY, rows, pieceOrigin) = RowOcclusion.Piece(sourceY, sourceRows, originY, flipY, (first, end));
+
+        Assert.Equal(end - first, rows);
+        for (var k = 0; k < rows; k++)
+        {
+            // The k-th row drawn from the piece's top shows this source row, in this place.
+            var shown = flipY ? pieceY + rows - 1 - k : pieceY + k;
+            var at = position - pieceOrigin * scale + k * scale;
+            var wholeRow = (int)MathF.Round((at - (position - originY * scale)) / scale);
+            var wholeShown = flipY ? sourceY + sourceRows - 1 - wholeRow : sourceY + wholeRow;
+            Assert.True(wholeShown == shown, $"row {k} of the piece shows {shown}, the whole quad shows {wholeShown} there");
+        }
+    }
+
     // Every column of the row under the centre of some opaque quad drawn after quad i, kept a little inside each edge.
     private static bool HiddenByLater(Quad[] quads, int i, int row)
     {
