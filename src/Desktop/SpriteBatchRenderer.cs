@@ -22,7 +22,9 @@ namespace ShoalRider.Desktop;
 /// with blending off, as are the solid bands of a tall picture (<see cref="PictureBands"/>). Everything else blends
 /// with premultiplied alpha. A software rasteriser pays for every pixel a quad covers and most for smooth filtering,
 /// so quads are sampled nearest wherever that shows the same texels (<see cref="NearestSampling"/>) and cut to the
-/// part of their picture that is not clear (<see cref="ClearMargins"/>), a tall one sampled nearest band by band.
+/// part of their picture that is not clear (<see cref="ClearMargins"/>), a tall one sampled nearest band by band. Quads are held
+/// until the frame ends (or a radial fill comes between) and drawn without the rows that opaque quads after them hide
+/// (<see cref="RowOcclusion"/>): the water under the ground and the floor's solid bands is never filled.
 /// Such a rasteriser also finishes every draw sent so far before a texture they
 /// sample changes, so in the frames that open a scene, and in those soon after a frame that uploaded, the frame's
 /// pictures are taken first (<see cref="IPicturesFirst"/>, <see cref="PicturesFirstRule"/>) and uploaded before anything is drawn.
@@ -43,6 +45,31 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     private EngineColor? _pendingClear;
     private object? _scene;
     private readonly PicturesFirstRule _picturesFirst = new();
+
+    /// <summary>A quad as asked for, held until the run of quads it is in is drawn: with the state it is drawn in.</summary>
+    private struct Held
+    {
+        public XnaTexture Texture;
+        public XnaVector2 Position;
+        public Rectangle Source;
+        public XnaColor Tint;
+        public float Rotation;
+        public XnaVector2 Origin;
+        public XnaVector2 Scale;
+        public SpriteEffects Effects;
+        public SamplerState Sampler;
+        public BlendState Blend;
+        public int FirstRun;
+        public int Runs;
+    }
+
+    // The most runs one quad is cut into by the rows hidden under it: more than a few would cost more in quads than they save.
+    private const int MaxRunsPerQuad = 4;
+
+    private Held[] _held = new Held[256];
+    private int _heldCount;
+    private (int First, int End)[] _runs = new (int, int)[256 * MaxRunsPerQuad];
+    private readonly RowOcclusion _occlusion = new(Screen.Width, Screen.Height);
 
     public SpriteBatchRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -160,16 +187,80 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         SpriteEffects effects)
     {
         _tally.Quad(region.Texture);
-        _batch.Draw(
-            region.Texture,
-            new XnaVector2(position.X, position.Y),
-            new Rectangle(region.X + source.X, region.Y + source.Y, source.Width, source.Height),
-            tint,
-            rotationRadians,
-            new XnaVector2(origin.X, origin.Y),
-            new XnaVector2(scale.X, scale.Y),
-            effects,
-            0f);
+        Hold(region.Texture, new XnaVector2(position.X, position.Y), new Rectangle(region.X + source.X, region.Y + source.Y, source.Width, source.Height),
+            tint, rotationRadians, new XnaVector2(origin.X, origin.Y), new XnaVector2(scale.X, scale.Y), effects);
+    }
+
+    private void Hold(XnaTexture texture, XnaVector2 position, Rectangle source, XnaColor tint, float rotation, XnaVector2 origin, XnaVector2 scale,
+        SpriteEffects effects)
+    {
+        if (_heldCount == _held.Length)
+        {
+            Array.Resize(ref _held, _held.Length * 2);
+            Array.Resize(ref _runs, _held.Length * MaxRunsPerQuad);
+        }
+        _held[_heldCount++] = new Held
+        {
+            Texture = texture,
+            Position = position,
+            Source = source,
+            Tint = tint,
+            Rotation = rotation,
+            Origin = origin,
+            Scale = scale,
+            Effects = effects,
+            Sampler = _sampler,
+            Blend = _blend,
+        };
+    }
+
+    /// <summary>
+    /// Draws the quads held, each without the rows that opaque quads after it hide (<see cref="RowOcclusion"/>): worked out from
+    /// the last quad back, then drawn in order, the batch begun again wherever the state changes as it was asked to.
+    /// </summary>
+    private void DrawHeld()
+    {
+        if (_heldCount == 0) return;
+        _occlusion.Clear();
+        for (var i = _heldCount - 1; i >= 0; i--)
+        {
+            ref var q = ref _held[i];
+            q.FirstRun = i * MaxRunsPerQuad;
+            var runs = _runs.AsSpan(q.FirstRun, MaxRunsPerQuad);
+            var top = q.Position.Y - q.Origin.Y * q.Scale.Y;
+            if (q.Rotation == 0f && q.Scale.X > 0f && q.Scale.Y > 0f)
+            {
+                var left = q.Position.X - q.Origin.X * q.Scale.X;
+                q.Runs = _occlusion.Cut(left, top, left + q.Source.Width * q.Scale.X, q.Scale.Y, q.Source.Height, q.Blend == BlendState.Opaque, runs);
+            }
+            else
+            {
+                runs[0] = (0, q.Source.Height);
+                q.Runs = 1;
+            }
+        }
+        SamplerState? sampler = null;
+        BlendState? blend = null;
+        for (var i = 0; i < _heldCount; i++)
+        {
+            ref var q = ref _held[i];
+            if (q.Runs == 0) continue;
+            if (q.Sampler != sampler || q.Blend != blend)
+            {
+                if (sampler is not null) _batch.End();
+                (sampler, blend) = (q.Sampler, q.Blend);
+                _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+            }
+            var flipY = (q.Effects & SpriteEffects.FlipVertically) != 0;
+            foreach (var run in _runs.AsSpan(q.FirstRun, q.Runs))
+            {
+                var (sourceY, rows, originY) = RowOcclusion.Piece(q.Source.Y, q.Source.Height, q.Origin.Y, flipY, run);
+                _batch.Draw(q.Texture, q.Position, new Rectangle(q.Source.X, sourceY, q.Source.Width, rows), q.Tint, q.Rotation,
+                    new XnaVector2(q.Origin.X, originY), q.Scale, q.Effects, 0f);
+            }
+        }
+        if (sampler is not null) _batch.End();
+        _heldCount = 0;
     }
 
     public void DrawRadial(EngineTexture texture, RectInt source, Rect destination, float fillAmount, bool clockwise, EngineColor color)
@@ -192,6 +283,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         if (triangles == 0) return;
 
         EndBatch();
+        DrawHeld();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
@@ -221,7 +313,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     void IFontStashRenderer.Draw(XnaTexture texture, XnaVector2 pos, Rectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
     {
         _tally.Quad(texture);
-        _batch.Draw(texture, pos, src, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None, depth);
+        Hold(texture, pos, src ?? texture.Bounds, color, rotation, XnaVector2.Zero, scale, SpriteEffects.None);
     }
 
     public Vector2 MeasureText(string text, float size) => _text.Measure(text, size);
@@ -230,6 +322,7 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
     {
         ClearIfPending();
         EndBatch();
+        DrawHeld();
         _device.SetRenderTarget(null);
         _textures.EndFrame();
         _tally.EndFrame();
@@ -265,17 +358,12 @@ internal sealed class SpriteBatchRenderer : IRenderer, IFontStashRenderer, IDraw
         StartBatch();
     }
 
-    private void StartBatch()
-    {
-        if (_batching) return;
-        _batch.Begin(SpriteSortMode.Deferred, _blend, _sampler, DepthStencilState.None, RasterizerState.CullNone);
-        _batching = true;
-    }
+    // A batch as the tally counts it: the quads are held (DrawHeld) and the state they are drawn in goes with each.
+    private void StartBatch() => _batching = true;
 
     private void EndBatch()
     {
         if (!_batching) return;
-        _batch.End();
         _batching = false;
         _tally.Break();
     }
