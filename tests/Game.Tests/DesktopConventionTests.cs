@@ -24,19 +24,6 @@ public class DesktopConventionTests
         }
     }
 
-    // The main menu past the first visit's story and tutorial, so nothing is open.
-    private static TestGame QuietMainMenu()
-    {
-        var g = new TestGame();
-        Prefs.SetString("Prologue", "true");
-        Prefs.SetString("Tuto", "true");
-        g.Load(SceneNames.Main);
-        g.SettleFor(0.5f);
-        return g;
-    }
-
-    private static GameObject Find(TestGame g, string name) => g.Runtime.AllObjects.First(o => o.Name == name && !o.IsDestroyed);
-
     private static bool IsUnder(Transform t, Transform ancestor)
     {
         for (var p = t; p is not null; p = p.Parent)
@@ -87,12 +74,12 @@ public class DesktopConventionTests
     [MemberData(nameof(OpenDialogs))]
     public void The_back_key_puts_away_exactly_the_topmost_dialog(string[] open, string closed)
     {
-        using var g = QuietMainMenu();
+        using var g = TestGame.QuietMainMenu();
         // A panel whose content waits for its first open gets it as that open would give it; every dialog is then shown at once.
         var firstOpen = g.Runtime.FindComponent<PanelsOnFirstOpen>()!;
         foreach (var name in open)
         {
-            var dialog = Find(g, name);
+            var dialog = g.Find(name);
             firstOpen.Build(dialog);
             dialog.SetActive(true);
         }
@@ -101,8 +88,8 @@ public class DesktopConventionTests
 
         Key(g, Engine.Key.Escape);
 
-        Assert.False(Find(g, closed).ActiveSelf, closed + " stayed open");
-        foreach (var name in open.Where(n => n != closed)) Assert.True(Find(g, name).ActiveSelf, name + " was closed too");
+        Assert.False(g.Find(closed).ActiveSelf, closed + " stayed open");
+        foreach (var name in open.Where(n => n != closed)) Assert.True(g.Find(name).ActiveSelf, name + " was closed too");
         // Nothing opened instead: not the exit question, not the options.
         Assert.DoesNotContain(g.Runtime.AllObjects, o => o.ActiveInHierarchy && !shown.Contains(o.Name) && o.GetComponent<FilledPanel>() is not null);
     }
@@ -110,39 +97,39 @@ public class DesktopConventionTests
     [Fact]
     public void With_nothing_open_the_back_key_asks_to_leave_and_stay_returns_to_the_menu_as_it_was()
     {
-        using var g = QuietMainMenu();
+        using var g = TestGame.QuietMainMenu();
         var exit = g.Runtime.FindComponent<GameExit>()!;
         Key(g, Engine.Key.Escape);
-        Assert.True(Find(g, "ExitPanel").ActiveSelf);
-        Assert.False(Find(g, "OptionPanel").ActiveSelf);
+        Assert.True(g.Find("ExitPanel").ActiveSelf);
+        Assert.False(g.Find("OptionPanel").ActiveSelf);
         Assert.Equal(1f, exit.m_ExitImg!.FillAmount);
         Assert.All(exit.m_OtherPanel, p => Assert.False(p!.ActiveSelf, p.Name + " is open"));
 
-        Assert.True(g.Runtime.Ui.Click(Find(g, "ExitCancelBtn")));
+        Assert.True(g.Runtime.Ui.Click(g.Find("ExitCancelBtn")));
         g.Step();
-        Assert.False(Find(g, "ExitPanel").ActiveSelf);
-        Assert.False(Find(g, "OptionPanel").ActiveSelf);
+        Assert.False(g.Find("ExitPanel").ActiveSelf);
+        Assert.False(g.Find("OptionPanel").ActiveSelf);
 
         // Asked again and put away by the back key itself.
         Key(g, Engine.Key.Escape);
         Key(g, Engine.Key.Escape);
-        Assert.False(Find(g, "ExitPanel").ActiveSelf);
+        Assert.False(g.Find("ExitPanel").ActiveSelf);
         Assert.False(g.Runtime.QuitRequested);
     }
 
     [Fact]
     public void Pressed_again_and_again_the_back_key_unwinds_the_stack_down_to_the_exit_question()
     {
-        using var g = QuietMainMenu();
-        Find(g, "OptionPanel").SetActive(true);
-        Find(g, "ExitPanel").SetActive(true);
+        using var g = TestGame.QuietMainMenu();
+        g.Find("OptionPanel").SetActive(true);
+        g.Find("ExitPanel").SetActive(true);
         g.Step();
         Key(g, Engine.Key.Escape);
-        Assert.Equal((true, false), (Find(g, "OptionPanel").ActiveSelf, Find(g, "ExitPanel").ActiveSelf));
+        Assert.Equal((true, false), (g.Find("OptionPanel").ActiveSelf, g.Find("ExitPanel").ActiveSelf));
         Key(g, Engine.Key.Escape);
-        Assert.Equal((false, false), (Find(g, "OptionPanel").ActiveSelf, Find(g, "ExitPanel").ActiveSelf));
+        Assert.Equal((false, false), (g.Find("OptionPanel").ActiveSelf, g.Find("ExitPanel").ActiveSelf));
         Key(g, Engine.Key.Escape);
-        Assert.Equal((false, true), (Find(g, "OptionPanel").ActiveSelf, Find(g, "ExitPanel").ActiveSelf));
+        Assert.Equal((false, true), (g.Find("OptionPanel").ActiveSelf, g.Find("ExitPanel").ActiveSelf));
     }
 
     [Fact]
@@ -151,27 +138,27 @@ public class DesktopConventionTests
         using var g = new TestGame();
         g.Load(SceneNames.Main);
         g.SettleFor(1.5f);
-        Assert.True(Find(g, "ProloguePanel").ActiveInHierarchy);
+        Assert.True(g.Find("ProloguePanel").ActiveInHierarchy);
         Key(g, Engine.Key.Escape);
         g.SettleFor(0.5f);
-        Assert.False(Find(g, "ProloguePanel").ActiveInHierarchy);
+        Assert.False(g.Find("ProloguePanel").ActiveInHierarchy);
         // Two objects carry the name: the tutorial place of the menu and the tutorial viewer, which is the one open.
         Assert.Contains(g.Runtime.AllObjects, o => o.Name == "TutoPanel" && o.ActiveInHierarchy);
         Key(g, Engine.Key.Escape);
         Assert.DoesNotContain(g.Runtime.AllObjects, o => o.Name == "TutoPanel" && o.ActiveInHierarchy);
-        Assert.False(Find(g, "ExitPanel").ActiveSelf);
+        Assert.False(g.Find("ExitPanel").ActiveSelf);
     }
 
     [Fact]
     public void A_gamepads_B_and_Start_are_the_back_key()
     {
-        using var g = QuietMainMenu();
+        using var g = TestGame.QuietMainMenu();
         var pad = new Devices();
         g.Runtime.Input.AddFeeder(pad);
         Pad(g, pad, InputAction.Back);
-        Assert.True(Find(g, "ExitPanel").ActiveSelf);
+        Assert.True(g.Find("ExitPanel").ActiveSelf);
         Pad(g, pad, InputAction.Back);
-        Assert.False(Find(g, "ExitPanel").ActiveSelf);
+        Assert.False(g.Find("ExitPanel").ActiveSelf);
     }
 
     public static TheoryData<string> Walks => new() { "arrows", "tab", "pad" };
@@ -180,7 +167,7 @@ public class DesktopConventionTests
     [MemberData(nameof(Walks))]
     public void Every_main_menu_button_is_reachable_from_the_keyboard_and_the_gamepad(string walk)
     {
-        using var g = QuietMainMenu();
+        using var g = TestGame.QuietMainMenu();
         var pad = new Devices();
         g.Runtime.Input.AddFeeder(pad);
         var focus = g.Runtime.Ui.Focus;
@@ -216,7 +203,7 @@ public class DesktopConventionTests
                 var from = frontier.Dequeue();
                 foreach (var (key, action) in ways)
                 {
-                    focus.Focus(Find(g, from).GetComponent<Button>()!);
+                    focus.Focus(g.Find(from).GetComponent<Button>()!);
                     if (walk == "pad") Pad(g, pad, action);
                     else Key(g, key);
                     var to = focus.Focused!.GameObject.Name;
@@ -232,11 +219,11 @@ public class DesktopConventionTests
     [InlineData("pad")]
     public void Enter_or_A_presses_the_focused_button_and_the_focus_moves_into_the_dialog_it_opens(string press)
     {
-        using var g = QuietMainMenu();
+        using var g = TestGame.QuietMainMenu();
         var pad = new Devices();
         g.Runtime.Input.AddFeeder(pad);
         var focus = g.Runtime.Ui.Focus;
-        focus.Focus(Find(g, "OptionBtn").GetComponent<Button>()!);
+        focus.Focus(g.Find("OptionBtn").GetComponent<Button>()!);
         void Submit()
         {
             if (press == "pad") Pad(g, pad, InputAction.Submit | InputAction.Touch);
@@ -245,15 +232,15 @@ public class DesktopConventionTests
 
         Submit();
         g.SettleFor(0.5f);
-        Assert.True(Find(g, "OptionPanel").ActiveSelf);
+        Assert.True(g.Find("OptionPanel").ActiveSelf);
         // The menu behind the veil is out of reach; the focus is inside the options.
         Key(g, Engine.Key.Down);
         Assert.DoesNotContain(focus.Reachable(), b => b.GameObject.Name == "OptionBtn");
-        Assert.True(IsUnder(focus.Focused!.Transform, Find(g, "OptionPanel").Transform), focus.Focused.GameObject.Name + " is outside the options");
+        Assert.True(IsUnder(focus.Focused!.Transform, g.Find("OptionPanel").Transform), focus.Focused.GameObject.Name + " is outside the options");
 
         // Put away, the focus returns to the button that opened it.
         Key(g, Engine.Key.Escape);
-        Assert.False(Find(g, "OptionPanel").ActiveSelf);
+        Assert.False(g.Find("OptionPanel").ActiveSelf);
         g.Step();
         Assert.Equal("OptionBtn", focus.Focused!.GameObject.Name);
 
@@ -262,7 +249,7 @@ public class DesktopConventionTests
         g.Step();
         Assert.False(focus.Visible);
         Key(g, Engine.Key.Enter);
-        Assert.False(Find(g, "OptionPanel").ActiveSelf);
+        Assert.False(g.Find("OptionPanel").ActiveSelf);
         Assert.True(focus.Visible);
     }
 

@@ -185,6 +185,20 @@ internal sealed class TestGame : IDisposable
         Settle();
     }
 
+    /// <summary>A game in the main menu past the first visit's story and tutorial, so no panel is open.</summary>
+    public static TestGame QuietMainMenu()
+    {
+        var g = new TestGame();
+        Prefs.SetString("Prologue", "true");
+        Prefs.SetString("Tuto", "true");
+        g.Load(SceneNames.Main);
+        g.SettleFor(0.5f);
+        return g;
+    }
+
+    /// <summary>The live object of the scene named <paramref name="name"/> (the first, when several are).</summary>
+    public GameObject Find(string name) => Runtime.AllObjects.First(o => o.Name == name && !o.IsDestroyed);
+
     /// <summary>Runs one backend call to its end and hands back its result.</summary>
     public T Call<T>(Action<Action<T>, Action<BackendError>> send) where T : class
     {
