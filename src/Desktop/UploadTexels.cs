@@ -35,7 +35,7 @@ public static class UploadTexels
             AtlasFrame.Extrude(into[..(stride * (height + 2 * frame))], width, height, frame);
             return (true, new RectInt(0, 0, width, height));
         }
-        var opaque = true;
+        // Some texel is not opaque, or the scan above would have taken it: only the bounds are left to find.
         int left = width, top = height, right = -1, bottom = -1;
         for (var y = 0; y < height; y++)
         {
@@ -44,7 +44,6 @@ public static class UploadTexels
             {
                 var p = pixels[y * width + x];
                 var a = p.A;
-                if (a != 255) opaque = false;
                 if (a != 0)
                 {
                     if (x < left) left = x;
@@ -63,7 +62,7 @@ public static class UploadTexels
         top = Math.Max(0, top - 1);
         right = Math.Min(width - 1, right + 1);
         bottom = Math.Min(height - 1, bottom + 1);
-        return (opaque, new RectInt(left, top, right - left + 1, bottom - top + 1));
+        return (false, new RectInt(left, top, right - left + 1, bottom - top + 1));
     }
 
     /// <summary>Whether every texel's alpha is 255.</summary>

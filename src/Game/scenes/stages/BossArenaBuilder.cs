@@ -276,8 +276,9 @@ public static class BossArenaBuilder
         if (MathF.Abs(rows - waterRows) > WholeRow || MathF.Abs(washRow - (waterTop - washTop)) > WholeRow) return;
 
         // Every row a far mountain may cover, rounded outwards: a band too tall only blends a few more rows each frame.
+        var mountainStrips = GameObject.Find("Mountains")?.GetComponentsInChildren<SpriteRenderer>().ToArray() ?? [];
         int bandTop = int.MaxValue, bandEnd = int.MinValue;
-        foreach (var strip in GameObject.Find("Mountains")?.GetComponentsInChildren<SpriteRenderer>() ?? [])
+        foreach (var strip in mountainStrips)
         {
             if (strip.Sprite is null) continue;
             var (top, height) = Rows(strip, ppu);
@@ -285,7 +286,7 @@ public static class BossArenaBuilder
             bandEnd = Math.Max(bandEnd, (int)MathF.Ceiling(waterTop - top + height));
         }
         if (bandEnd < bandTop) bandTop = bandEnd = 0;
-        var (strips, mountains, stripRow) = WashableMountains(waterTop, ppu);
+        var (strips, mountains, stripRow) = WashableMountains(mountainStrips, waterTop, ppu);
         // Mountains that take the wash in their own texels leave the wash nothing to draw: every row goes into the water.
         if (mountains is not null) bandTop = bandEnd = 0;
 
@@ -318,13 +319,12 @@ public static class BossArenaBuilder
     }
 
     /// <summary>
-    /// The far mountains' strips, when they can take the wash in their texels: one sea's own picture on every strip, upright,
+    /// The far mountains' <paramref name="strips"/>, when they can take the wash in their texels: one sea's own picture on every strip, upright,
     /// a texel a screen row, all with their top edge on the same whole row (counted down from the water's top,
     /// <paramref name="waterTop"/>) and the same colour. Otherwise no picture.
     /// </summary>
-    private static (SpriteRenderer[] Strips, Sprite? Picture, int TopRow) WashableMountains(float waterTop, float ppu)
+    private static (SpriteRenderer[] Strips, Sprite? Picture, int TopRow) WashableMountains(SpriteRenderer[] strips, float waterTop, float ppu)
     {
-        var strips = GameObject.Find("Mountains")?.GetComponentsInChildren<SpriteRenderer>().ToArray() ?? [];
         if (strips.Length == 0 || strips[0].Sprite is not { } picture || !SeaThemes.Any(t => MountainArt.ForTheme(t) == picture)) return ([], null, 0);
         var (firstTop, _) = Rows(strips[0], ppu);
         foreach (var strip in strips)
