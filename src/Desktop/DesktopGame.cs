@@ -149,9 +149,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         for (var i = 1; i < steps; i++) _runtime.Step(FixedStep.FrameSeconds);
         var shownScene = _runtime.Scenes.ActiveScene;
-        _runtime.Step(FixedStep.FrameSeconds, _renderer);
-        // A frame that drew the scene it then closed would hold the new scene back a whole display frame; at most every
-        // other frame is skipped, so a scene that reopens itself every frame still shows.
+        // A frame that showed the scene it then closed would hold the new scene back a whole display frame; at most every
+        // other frame is skipped, so a scene that reopens itself every frame still shows. A skipped frame is not drawn
+        // either when the load is known before the drawing (a load asked for by the drawing itself is drawn, not shown).
+        _runtime.Step(FixedStep.FrameSeconds, _renderer, undrawnIfLeaving: _lastFrameShown);
         var skip = !ReferenceEquals(shownScene, _runtime.Scenes.ActiveScene) && _lastFrameShown;
         _lastFrameShown = true;
         if (!skip) WarmGlyphs();

@@ -238,6 +238,54 @@ public class ObjectTests
         Assert.Equal(told.Length > 0 ? "Next" : "Test", w.Runtime.Scenes.ActiveScene.Name);
     }
 
+    // Asks for the next scene from the frame's update, or from its drawing pass (too late to leave that frame undrawn).
+    private sealed class Asker : Component
+    {
+        public bool InGui { get; set; }
+
+        protected internal override void Update()
+        {
+            if (!InGui) Runtime.Current!.Scenes.Load("Next");
+        }
+
+        protected internal override void OnGUI()
+        {
+            if (InGui) Runtime.Current!.Scenes.Load("Next");
+        }
+    }
+
+    // A host that will not show the frame that opens another scene: when that load is known before the drawing, the frame
+    // draws nothing; the gate is asked once a frame whichever way, and a held load leaves the frame drawn.
+    public static TheoryData<string, bool, bool, string, int> LeavingFrames => new()
+    {
+        // how, the host would not show it, the gate lets it through, scene after the frame, frames drawn
+        { "asked in the update", true, true, "Next", 0 },
+        { "asked in the update, host shows every frame", false, true, "Next", 1 },
+        { "asked in the update, held by the gate", true, false, "Test", 1 },
+        { "asked in the drawing pass", true, true, "Next", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingFrames))]
+    public void TheFrameThatOpensAnotherSceneIsLeftUndrawnWhenItsHostWillNotShowIt(string how, bool undrawnIfLeaving, bool gateOpen, string sceneAfter,
+        int framesDrawn)
+    {
+        var w = new TestWorld();
+        w.Runtime.Scenes.Register("Next", () => { });
+        var gateCalls = 0;
+        w.Runtime.Scenes.LoadGate = _ =>
+        {
+            gateCalls++;
+            return gateOpen;
+        };
+        w.Make<Asker>().InGui = how.Contains("drawing", StringComparison.Ordinal);
+        var renderer = new RecordingRenderer();
+        w.Runtime.Step(TestWorld.Frame, renderer, undrawnIfLeaving);
+        Assert.Equal(sceneAfter, w.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(framesDrawn, renderer.Frames);
+        Assert.Equal(1, gateCalls);
+    }
+
     [Fact]
     public void MessagesReachEveryComponentAndOnlyRequiredOnesComplain()
     {

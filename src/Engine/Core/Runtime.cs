@@ -108,13 +108,16 @@ public sealed class Runtime
     /// <summary>Schedules a plain callback after a delay in game time.</summary>
     public void After(float seconds, Action callback) => Delayed.Schedule(callback, seconds);
 
-    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time; draws when a renderer is given.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time; draws when a renderer is given, except, when
+    /// <paramref name="undrawnIfLeaving"/> (the host will not show such a frame), a frame at whose end another scene opens: its
+    /// picture would be the old scene's last, so it is stepped as one without a renderer.
+    /// </summary>
     [MethodImpl(FramePath.Compile)]
-    public void Step(float realDeltaSeconds, IRenderer? renderer = null)
+    public void Step(float realDeltaSeconds, IRenderer? renderer = null, bool undrawnIfLeaving = false)
     {
         _current = this;
         var stats = Stats;
-        var drawing = renderer is not null;
         stats?.FrameBegins();
         Clock.BeginFrame(realDeltaSeconds);
 
@@ -139,6 +142,8 @@ public sealed class Runtime
         RunPhase(Registry.LateUpdates, ComponentPhases.LateUpdate);
 
         // 6. drawing, then the GUI pass
+        if (undrawnIfLeaving && renderer is not null && Scenes.LoadIsDue()) renderer = null;
+        var drawing = renderer is not null;
         if (stats is null)
         {
             Rendering.Draw(renderer, renderer as IPicturesFirst);

@@ -93,6 +93,19 @@ public sealed class SceneRegistry
 
     internal bool HasPendingLoad => _requested >= 0;
 
+    // The gate's answer for a request, asked ahead of the load's own moment in the frame (LoadIsDue), so that it is asked once.
+    private int _answeredFor = -1;
+    private bool _answer;
+
+    /// <summary>Whether the load asked for so far happens at the end of this frame (the gate is asked now, and not again for it).</summary>
+    internal bool LoadIsDue()
+    {
+        if (_requested < 0) return false;
+        _answer = LoadGate is not { } gate || gate(_scenes[_requested].Name);
+        _answeredFor = _requested;
+        return _answer;
+    }
+
     /// <summary>
     /// Asked before a requested load happens: false keeps the load pending for a later frame (the game
     /// waits for something the new scene needs, such as a reply). A load outside a frame is never held.
@@ -102,7 +115,9 @@ public sealed class SceneRegistry
     internal void ApplyPendingLoad()
     {
         if (_requested < 0) return;
-        if (LoadGate is { } gate && !gate(_scenes[_requested].Name)) return;
+        var answered = _answeredFor == _requested;
+        _answeredFor = -1;
+        if (answered ? !_answer : LoadGate is { } gate && !gate(_scenes[_requested].Name)) return;
         var index = _requested;
         _requested = -1;
         _runtime.Destroys.DestroySceneObjects(ActiveScene);
