@@ -39,21 +39,7 @@ public static class PictureBands
         // Each row's first and last texel that is not clear (-1: none), and whether all of it is opaque.
         if (_firstX is null || _firstX.Length < height) (_firstX, _lastX, _solid) = (new int[height], new int[height], new bool[height]);
         var (firstX, lastX, solid) = (_firstX, _lastX!, _solid!);
-        for (var y = 0; y < height; y++)
-        {
-            var row = pixels.Slice(y * width, width);
-            int l = -1, r = -1;
-            var opaqueRow = true;
-            for (var x = 0; x < width; x++)
-            {
-                var a = row[x].A;
-                if (a != 255) opaqueRow = false;
-                if (a == 0) continue;
-                if (l < 0) l = x;
-                r = x;
-            }
-            (firstX[y], lastX[y], solid[y]) = (l, r, opaqueRow);
-        }
+        for (var y = 0; y < height; y++) (firstX[y], lastX[y], solid[y]) = UploadTexels.ScanRow(pixels.Slice(y * width, width));
         var bands = _bands ??= new List<Band>(Count);
         bands.Clear();
         var wholeLeft = width;

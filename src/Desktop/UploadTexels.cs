@@ -10,7 +10,8 @@ namespace ShoalRider.Desktop;
 /// A picture's texels as the GPU takes them: premultiplied, inside a frame of copies of the nearest edge texel
 /// (<see cref="AtlasFrame"/>), with whether every texel is opaque and the bounds of those that are not clear. An opaque picture
 /// — a backdrop, most of a scene's first frame's texels — premultiplies to itself: it is found opaque by a vector scan of its
-/// alpha and copied row by row, several times faster than texel by texel.
+/// alpha and copied row by row, several times faster than texel by texel. Any other is taken a row at a time: vector scans find
+/// its clear ends, which are zeroed, and the texels between are premultiplied a vector at a time.
 /// </summary>
 public static class UploadTexels
 {
@@ -35,26 +36,27 @@ public static class UploadTexels
             AtlasFrame.Extrude(into[..(stride * (height + 2 * frame))], width, height, frame);
             return (true, new RectInt(0, 0, width, height));
         }
-        // Some texel is not opaque, or the scan above would have taken it: only the bounds are left to find.
+        // Some texel is not opaque, or the scan above would have taken it. A row's clear ends premultiply to zero whatever their
+        // colour, so only the part between its first and last texel that is not clear is multiplied, and a solid row is copied.
         int left = width, top = height, right = -1, bottom = -1;
         for (var y = 0; y < height; y++)
         {
-            var row = (y + frame) * stride + frame;
-            for (var x = 0; x < width; x++)
+            var from = texels.Slice(y * width, width);
+            var to = into.Slice((y + frame) * stride + frame, width);
+            var (first, last, opaque) = ScanRow(from);
+            if (last < 0)
             {
-                var p = pixels[y * width + x];
-                var a = p.A;
-                if (a != 0)
-                {
-                    if (x < left) left = x;
-                    if (x > right) right = x;
-                    if (y < top) top = y;
-                    bottom = y;
-                }
-                into[row + x] = a == 255
-                    ? new XnaColor(p.R, p.G, p.B, a)
-                    : new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
+                to.Clear();
+                continue;
             }
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+            if (top == height) top = y;
+            bottom = y;
+            to[..first].Clear();
+            to[(last + 1)..].Clear();
+            if (opaque) MemoryMarshal.Cast<Color32, XnaColor>(from).CopyTo(to);
+            else Premultiply(from[first..(last + 1)], to[first..(last + 1)]);
         }
         AtlasFrame.Extrude(into[..(stride * (height + 2 * frame))], width, height, frame);
         if (right < 0) return (false, default);
@@ -63,6 +65,92 @@ public static class UploadTexels
         right = Math.Min(width - 1, right + 1);
         bottom = Math.Min(height - 1, bottom + 1);
         return (false, new RectInt(left, top, right - left + 1, bottom - top + 1));
+    }
+
+    /// <summary>
+    /// A row's first and last texel that is not clear (both -1 when none is) and whether every texel of it is opaque; the
+    /// vector scans stop at the first texel that tells, so a row costs about its clear ends, or its length when it is solid.
+    /// </summary>
+    [MethodImpl(FramePath.Compile)]
+    public static (int First, int Last, bool Opaque) ScanRow(ReadOnlySpan<Color32> row)
+    {
+        var first = FirstVisible(row);
+        if (first < 0) return (-1, -1, false);
+        var last = LastVisible(row, first);
+        return (first, last, first == 0 && last == row.Length - 1 && AllOpaque(row));
+    }
+
+    /// <summary>
+    /// Writes each texel of <paramref name="pixels"/> to <paramref name="into"/> with its colour scaled by its alpha,
+    /// (c × a + 127) / 255 rounded down, and its alpha kept.
+    /// </summary>
+    [MethodImpl(FramePath.Compile)]
+    public static void Premultiply(ReadOnlySpan<Color32> pixels, Span<XnaColor> into)
+    {
+        var done = 0;
+        if (Vectors)
+        {
+            var from = MemoryMarshal.Cast<Color32, uint>(pixels);
+            var to = MemoryMarshal.Cast<XnaColor, uint>(into);
+            var alpha = new Vector<uint>(AlphaBits);
+            for (; done + Vector<uint>.Count <= from.Length; done += Vector<uint>.Count)
+            {
+                var texels = new Vector<uint>(from[done..]);
+                // Every channel is multiplied, alpha by 255: (a × 255 + 127) / 255 is a again.
+                var a = texels >> 24;
+                var scale = a | a << 8 | a << 16 | alpha;
+                Vector.Widen(texels.As<uint, byte>(), out var low, out var high);
+                Vector.Widen(scale.As<uint, byte>(), out var lowScale, out var highScale);
+                Vector.Narrow(DivideBy255(low * lowScale), DivideBy255(high * highScale)).As<byte, uint>().CopyTo(to[done..]);
+            }
+        }
+        for (var i = done; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            var a = p.A;
+            into[i] = new XnaColor((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
+        }
+    }
+
+    // (x + 127) / 255 for 0 <= x <= 255 × 255 without a division: t = x + 128 and t + t / 256 both stay within 16 bits.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<ushort> DivideBy255(Vector<ushort> x)
+    {
+        var t = x + new Vector<ushort>(128);
+        return (t + (t >> 8)) >> 8;
+    }
+
+    // The vector paths read a texel as one little-endian word, alpha its top byte.
+    private static bool Vectors => Vector.IsHardwareAccelerated && BitConverter.IsLittleEndian;
+
+    private static int FirstVisible(ReadOnlySpan<Color32> row)
+    {
+        var x = 0;
+        if (Vectors)
+        {
+            var words = MemoryMarshal.Cast<Color32, uint>(row);
+            var alpha = new Vector<uint>(AlphaBits);
+            for (; x + Vector<uint>.Count <= words.Length; x += Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(words[x..]) & alpha, Vector<uint>.Zero)) break;
+        }
+        for (; x < row.Length; x++)
+            if (row[x].A != 0) return x;
+        return -1;
+    }
+
+    // From the end back to the row's first visible texel, which is known: the scan always stops there at the latest.
+    private static int LastVisible(ReadOnlySpan<Color32> row, int first)
+    {
+        var x = row.Length;
+        if (Vectors)
+        {
+            var words = MemoryMarshal.Cast<Color32, uint>(row);
+            var alpha = new Vector<uint>(AlphaBits);
+            for (; x - Vector<uint>.Count > first; x -= Vector<uint>.Count)
+                if (!Vector.EqualsAll(new Vector<uint>(words[(x - Vector<uint>.Count)..]) & alpha, Vector<uint>.Zero)) break;
+        }
+        while (row[--x].A == 0) { }
+        return x;
     }
 
     /// <summary>Whether every texel's alpha is 255.</summary>
