@@ -21,8 +21,9 @@ using ShoalRider.Game;
 // The builds run in turn (plain, ReadyToRun, native, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench [-- [--published DIR] [--native DIR]]
-// (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow.)
+// (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow; --texels: only picture preparation, see TexelBench.)
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
+if (args.Length == 1 && args[0] == "--texels") return TexelBench.Run();
 if (args.Length >= 1 && args[0] == "--one-core")
 {
     return OneCoreWindow.Run(Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"), args.Length > 1 ? args[1] : "3");
