@@ -64,6 +64,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = fullScreen ? display.Height : _windowedSize.Y,
             IsFullScreen = fullScreen,
             SynchronizeWithVerticalRetrace = true,
+            // Nothing is drawn with depth or stencil; a software rasteriser still pays for a depth buffer it is given, about a
+            // third of every pixel's cost (one core, a screen of opaque quad: 11 -> 7.5 ms).
+            PreferredDepthStencilFormat = DepthFormat.None,
             // Borderless full screen: no display mode switch, so toggling is instant and safe.
             HardwareModeSwitch = false,
         };
