@@ -167,6 +167,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         else if (_options.SecondsLimit is { } limit && _runtime.Clock.UnscaledTime >= limit)
         {
+            // A frame left undrawn for the scene it opened holds no picture to save: the new scene's first frame is drawn for it.
+            if (skip && _options.ScreenshotPath is not null) _runtime.Step(FixedStep.FrameSeconds, _renderer);
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
             Exit();
         }

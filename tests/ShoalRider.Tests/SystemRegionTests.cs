@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace ShoalRider.Tests;
 
 /// <summary>
@@ -17,25 +15,8 @@ public sealed class SystemRegionTests
         var dir = Path.Combine(Path.GetTempPath(), "shoalrider-region-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"));
-            foreach (var a in new[] { "--headless", "--seconds", "1", "--backend", "memory", "--data-dir", dir }) start.ArgumentList.Add(a);
-            start.Environment["LANG"] = locale;
-            start.Environment["LC_ALL"] = locale;
-            using var child = Process.Start(start)!;
-            var output = child.StandardOutput.ReadToEndAsync();
-            var errors = child.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            try
-            {
-                await child.WaitForExitAsync(limit.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                child.Kill(entireProcessTree: true);
-                throw new TimeoutException("The launch did not end within a minute.");
-            }
-            Assert.True(child.ExitCode == 0, "exit " + child.ExitCode + ": " + await errors + await output);
+            await ChildRun.Succeeds("dotnet", [ChildRun.Game, "--headless", "--seconds", "1", "--backend", "memory", "--data-dir", dir],
+                TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["LANG"] = locale, ["LC_ALL"] = locale });
             Assert.Contains("country=" + country, File.ReadAllLines(Path.Combine(dir, "profile.txt")));
         }
         finally
