@@ -7,7 +7,7 @@ using System.Text.Json;
 /// story. Prints the window's frame rate after its first seconds (its own log line) and the frame times --stats measured;
 /// the window draws at most 60 frames a second, so 60 fps with a p99 near 16.7 ms is the goal met. The longest frame is the worst
 /// hitch a player sees: a scene's first frame, or a later one that uploads a picture first shown then.
-///   dotnet run -c Release --project bench/Launch.Bench -- --one-core [CPU]
+///   dotnet run -c Release --project bench/Launch.Bench -- --one-core [CPU [PUBLISHED_DIR]]
 /// </summary>
 internal static class OneCoreWindow
 {
@@ -18,14 +18,14 @@ internal static class OneCoreWindow
         ("arena 1", ["--scene", "STAGE1_4", "--autoplay", "--seconds", "30"]),
     ];
 
-    public static int Run(string game, string cpu)
+    public static int Run(string[] game, string cpu)
     {
         if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/taskset"))
         {
             Console.WriteLine("one-core window: skipped (needs xvfb-run and taskset)");
             return 0;
         }
-        Console.WriteLine($"window on CPU {cpu} alone (software GL, LP_NUM_THREADS=0, seed 1):");
+        Console.WriteLine($"window on CPU {cpu} alone (software GL, LP_NUM_THREADS=0, seed 1), {game[^1]}:");
         Console.WriteLine($"  {"run",-16} {"fps",6} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"tex/frame max",14}");
         foreach (var (name, extra) in Runs)
         {
@@ -33,7 +33,7 @@ internal static class OneCoreWindow
             File.WriteAllText(Path.Combine(dir.Path, "preferences.txt"), "Prologue=true\nTuto=true\n");
             var stats = Path.Combine(dir.Path, "stats.json");
             var start = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in (string[])["-c", cpu, "xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "env", "LP_NUM_THREADS=0", "dotnet", game,
+            foreach (var a in (string[])["-c", cpu, "xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "env", "LP_NUM_THREADS=0", .. game,
                          "--backend", "memory", "--data-dir", dir.Path, "--seed", "1", "--stats", stats, .. extra])
             {
                 start.ArgumentList.Add(a);

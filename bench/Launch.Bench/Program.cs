@@ -6,10 +6,11 @@ using ShoalRider.Engine;
 using ShoalRider.Game;
 
 // The game as a player launches it, each figure from a fresh process of the real program, for three builds side by side:
-// the plain build beside this bench (compiled as it runs, as `dotnet run` runs it), the published ReadyToRun build
-// (`dotnet publish src/ShoalRider`, published once into a temporary folder at the start, or the folder --published names)
-// and the native build (`dotnet publish src/ShoalRider -p:NativeBuild=true`, compiled ahead of time to one executable,
-// or the folder --native names), skipped with its reason when the machine has no C compiler to link it.
+// the plain build beside this bench (compiled as it runs, as `dotnet run -c Release` runs it), the published ReadyToRun build
+// (`dotnet publish src/ShoalRider -p:NativeBuild=false`, published once into a temporary folder at the start, or the folder
+// --published names) and the native build (`dotnet publish src/ShoalRider -p:NativeBuild=true`, compiled ahead of time to one
+// executable, or the folder --native names: the player's build where a C compiler links it), skipped with its reason when the
+// machine has no C compiler.
 //  1. start-up: launch → the title's first frame → exit (one headless frame), over an empty data folder;
 //  2. sign-in per launch (plain build, in this bench's own child): reading the title configuration, and the embedded
 //     backend's sign-in (a first launch makes the account, a second signs in to it) up to the frame that asks for the main menu;
@@ -21,12 +22,15 @@ using ShoalRider.Game;
 // The builds run in turn (plain, ReadyToRun, native, plain, …) so that a machine whose speed drifts treats both alike.
 // Run in Release:
 //   dotnet run -c Release --project bench/Launch.Bench [-- [--published DIR] [--native DIR]]
-// (--one-core [CPU]: only the window's stages on one processor, see OneCoreWindow; --texels: only picture preparation, see TexelBench.)
+// (--one-core [CPU [DIR]]: only the window's stages on one processor, the plain build's or that of the published folder DIR,
+// see OneCoreWindow; --texels: only picture preparation, see TexelBench.)
 if (args.Length == 2 && args[0] == "--signin") return SignIn.Run(args[1]);
 if (args.Length == 1 && args[0] == "--texels") return TexelBench.Run();
 if (args.Length >= 1 && args[0] == "--one-core")
 {
-    return OneCoreWindow.Run(Path.Combine(AppContext.BaseDirectory, "ShoalRider.dll"), args.Length > 1 ? args[1] : "3");
+    var folder = args.Length > 2 ? Path.GetFullPath(args[2]) : AppContext.BaseDirectory;
+    var dll = Path.Combine(folder, "ShoalRider.dll");
+    return OneCoreWindow.Run(File.Exists(dll) ? ["dotnet", dll] : [Path.Combine(folder, "ShoalRider")], args.Length > 1 ? args[1] : "3");
 }
 
 var ci = CultureInfo.InvariantCulture;
@@ -172,7 +176,8 @@ DirectoryInfo? RepositoryRoot()
     return root;
 }
 
-// The player's build, made from the repository this bench was built in; a publish that fails leaves the plain column alone.
+// The ReadyToRun build (the player's without a C compiler), made from the repository this bench was built in; a publish that
+// fails leaves the plain column alone.
 Build? Publish(string output)
 {
     var root = RepositoryRoot();
@@ -181,10 +186,10 @@ Build? Publish(string output)
         Console.WriteLine("ReadyToRun: skipped (no ShoalRider.sln above " + AppContext.BaseDirectory + "; give --published DIR)");
         return null;
     }
-    Console.WriteLine("publishing the ReadyToRun build (dotnet publish src/ShoalRider) …");
+    Console.WriteLine("publishing the ReadyToRun build (dotnet publish src/ShoalRider -p:NativeBuild=false) …");
     try
     {
-        Run("dotnet", ["publish", Path.Combine(root.FullName, "src", "ShoalRider"), "-o", output, "--nologo", "-v", "q"]);
+        Run("dotnet", ["publish", Path.Combine(root.FullName, "src", "ShoalRider"), "-p:NativeBuild=false", "-o", output, "--nologo", "-v", "q"]);
     }
     catch (InvalidOperationException e)
     {
@@ -194,7 +199,8 @@ Build? Publish(string output)
     return new Build("ReadyToRun", Path.Combine(output, "ShoalRider.dll"));
 }
 
-// The native build links with the system's C compiler; without one, or when the publish fails, its column is left out.
+// The native build (the player's where it can be linked) links with the system's C compiler; without one, or when the publish
+// fails, its column is left out.
 Build? PublishNative(string output)
 {
     var root = RepositoryRoot();
