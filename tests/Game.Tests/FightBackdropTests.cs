@@ -275,4 +275,29 @@ public sealed class FightBackdropTests
         }
         Assert.True(changed > 0 == changes, $"{why}: {changed} texels changed");
     }
+
+    // The intro's banner is drawn over the whole fight for three seconds: blended, it cost a core of software GL 1-2 ms of
+    // every frame's 15. At rest it must hide what lies behind it, which the window can skip only for rows covered edge to edge.
+    [Fact]
+    public void At_rest_the_intro_banner_is_opaque_edge_to_edge_between_clear_margins()
+    {
+        var world = new BossWorld(BossType.Stage1, infinity: true);
+        var banner = world.Boss.m_BackGround;
+        Assert.True(world.Game.StepUntil(() => banner.GameObject.ActiveInHierarchy && banner.Transform.LocalPosition == Vector2.One, 12),
+            "the banner came to rest");
+        var rect = banner.ScreenRect;
+        var sprite = banner.Sprite!;
+        Assert.True(rect.X <= 0 && rect.X + rect.Width >= Screen.Width, $"the banner spans {rect.X}..{rect.X + rect.Width}");
+        // One texel a pixel, so the window samples it nearest and can tell its solid rows.
+        Assert.Equal((sprite.Rect.Width, sprite.Rect.Height), ((int)rect.Width, (int)rect.Height));
+        var solid = 0;
+        for (var y = 0; y < sprite.Rect.Height; y++)
+        {
+            var alphas = new HashSet<byte>();
+            for (var x = 0; x < sprite.Rect.Width; x++) alphas.Add(sprite.Texture.GetPixel(sprite.Rect.X + x, sprite.Rect.Y + y).A);
+            if (alphas.SetEquals([255])) solid++;
+            else Assert.True(alphas.SetEquals([0]), $"row {y} is neither clear nor opaque: alphas {string.Join(',', alphas.Order().Take(8))}");
+        }
+        Assert.True(solid >= 160, $"{solid} opaque rows");
+    }
 }

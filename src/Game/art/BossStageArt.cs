@@ -14,7 +14,7 @@ public static class BossStageArt
     private static readonly Lazy<VignetteBand[]> VignetteBands = new(MakeVignetteBands);
     private static readonly Lazy<Sprite> WashSprite = new(() => Make(1, CoverHeight, "boss-water", Wash));
     private static readonly Lazy<Mote[]> MoteSprites = new(MakeMotes);
-    private static readonly Lazy<Sprite> BannerSprite = new(() => Make(1280, 220, "boss-banner", Banner));
+    private static readonly Lazy<Sprite> BannerSprite = new(() => Make(BannerWidth, BannerHeight, "boss-banner", Banner));
     private static readonly Lazy<Sprite> MedallionSprite = new(() => Make(380, 380, "boss-medallion", Medallion));
 
     public static Sprite HitStarSprite => Star.Value;
@@ -71,6 +71,14 @@ public static class BossStageArt
         // have to reach over it: it is left clear.
         return alpha < VignetteFaintest ? 0f : alpha;
     }
+
+    /// <summary>
+    /// The cut scene's banner, in texels and drawn one to one: a few wider than the screen, so that at rest (a pixel off
+    /// the middle) it still covers every column, and what lies behind its opaque rows is not drawn at all.
+    /// </summary>
+    public const int BannerWidth = Screen.Width + 4;
+
+    public const int BannerHeight = 220;
 
     public static Sprite BannerStripe => BannerSprite.Value;
 
@@ -168,7 +176,10 @@ public static class BossStageArt
     {
         var w = c.Width;
         var h = c.Height;
-        c.RoundedRect(V(0, 20), V(w, h - 40), 0, C(0x12081F, 0.92f));
+        // Opaque, over the fight's whole width: on one core of software GL the blended band took each of the intro's frames
+        // to 15.5-16.5 ms of work; solid, its rows are drawn without blending and hide the water, mountains and ground
+        // behind them (14-14.5 ms, as the fight's own frames).
+        c.RoundedRect(V(0, 20), V(w, h - 40), 0, C(0x12081F));
         c.RoundedRect(V(0, 20), V(w, 10), 0, C(0xE0344A));
         c.RoundedRect(V(0, h - 30), V(w, 10), 0, C(0xE0344A));
         Span<Vector2> stripe = stackalloc Vector2[4];

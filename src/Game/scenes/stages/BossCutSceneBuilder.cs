@@ -32,7 +32,8 @@ public static class BossCutSceneBuilder
         start.Transform.LocalPosition = new Vector2(BannerStartX, 0f);
         boss.m_StartPos = start.Transform;
 
-        var banner = UiKit.Icon(stage.Transform, "BossBanner", BossStageArt.BannerStripe, stage.Transform.Position, new Vector2(Screen.Width, 220));
+        // Its own size, one texel a pixel: the window samples it nearest and draws its solid rows unblended.
+        var banner = UiKit.Icon(stage.Transform, "BossBanner", BossStageArt.BannerStripe, stage.Transform.Position);
         banner.Transform.LocalPosition = start.Transform.LocalPosition;
         var text = banner.Transform.Position;
         // The name and its caption mirror the hit points across the medallion, each centred in its side's
