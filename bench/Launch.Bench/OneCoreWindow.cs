@@ -30,7 +30,7 @@ internal static class OneCoreWindow
         foreach (var (name, extra) in Runs)
         {
             using var dir = new TempDir();
-            File.WriteAllText(Path.Combine(dir.Path, "preferences.txt"), "Prologue=true\nTuto=true\n");
+            File.WriteAllText(Path.Combine(dir.Path, "preferences.txt"), "# shoalrider preferences v1\nPrologue=true\nTuto=true\n");
             var stats = Path.Combine(dir.Path, "stats.json");
             var start = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in (string[])["-c", cpu, "xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "env", "LP_NUM_THREADS=0", .. game,
