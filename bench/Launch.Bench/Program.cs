@@ -30,7 +30,8 @@ if (args.Length >= 1 && args[0] == "--one-core")
 {
     var folder = args.Length > 2 ? Path.GetFullPath(args[2]) : AppContext.BaseDirectory;
     var dll = Path.Combine(folder, "ShoalRider.dll");
-    return OneCoreWindow.Run(File.Exists(dll) ? ["dotnet", dll] : [Path.Combine(folder, "ShoalRider")], args.Length > 1 ? args[1] : "3");
+    var build = new Build(folder, File.Exists(dll) ? dll : Path.Combine(folder, "ShoalRider"));
+    return OneCoreWindow.Run(Command(build), args.Length > 1 ? args[1] : "3");
 }
 
 var ci = CultureInfo.InvariantCulture;
